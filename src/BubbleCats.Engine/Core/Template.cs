@@ -1,0 +1,20 @@
+namespace BubbleCats.Engine.Core;
+
+/// <summary>
+/// A registered recipe for a scene object: <see cref="Build"/> adds components, children and
+/// field values to a fresh object. Awake runs for all of them only after the recipe finished.
+/// </summary>
+public sealed class Template
+{
+    public Template(string name, Action<SceneObject> build)
+    {
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+        Build = build ?? throw new ArgumentNullException(nameof(build));
+    }
+
+    public string Name { get; }
+
+    public Action<SceneObject> Build { get; }
+
+    public override string ToString() => Name;
+}

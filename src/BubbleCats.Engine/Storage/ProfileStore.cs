@@ -1,0 +1,26 @@
+using BubbleCats.Engine.Core;
+
+namespace BubbleCats.Engine.Storage;
+
+/// <summary>Opens the player's profile for a host, never letting a bad file stop the game.</summary>
+public static class ProfileStore
+{
+    /// <summary>
+    /// The SQLite profile at <paramref name="path"/> (the default location when null). If it
+    /// cannot be opened even after setting a damaged file aside, the game runs on a profile in
+    /// memory and says so in the log.
+    /// </summary>
+    public static IKeyValueBackend Open(string path = null)
+    {
+        path ??= SqliteKeyValueStore.DefaultPath();
+        try
+        {
+            return new SqliteKeyValueStore(path);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Profile store '{path}' cannot be used ({e.Message}); this session's progress is kept in memory only.");
+            return new MemoryKeyValueStore();
+        }
+    }
+}
