@@ -1,0 +1,104 @@
+using BubbleCats.Engine.Core;
+
+namespace BubbleCats.Engine.Tests;
+
+public sealed class DestroyTests : EngineTest
+{
+    [Fact]
+    public void A_destroyed_object_works_until_the_end_of_the_frame_then_equals_null()
+    {
+        var target = new SceneObject("target");
+        var rec = target.AddComponent<Recorder>();
+        var child = new SceneObject("child");
+        child.Transform.SetParent(target.Transform);
+        var childRec = child.AddComponent<Recorder>();
+
+        var killer = Make<Probe>("killer");
+        var seenLater = new List<bool>();
+        killer.OnUpdate = () =>
+        {
+            EngineObject.Destroy(target);
+            seenLater.Add(target != null && target.GetComponent<Recorder>() == rec && SceneObject.Find("target") == target);
+        };
+        killer.OnLate = () => seenLater.Add(target != null && (bool)rec && child);
+
+        Host.Step();
+        killer.OnUpdate = killer.OnLate = null;
+
+        Assert.Equal(new[] { true, true }, seenLater);
+        Assert.True(target == null);
+        Assert.True(!target);
+        Assert.False((bool)target);
+        Assert.False(target != null);
+        Assert.True(rec == null);
+        Assert.True(child == null);
+        Assert.True(childRec == null);
+        Assert.Null(SceneObject.Find("target"));
+        Assert.Null(SceneObject.Find("child"));
+        Assert.Contains("child:OnDestroy", Journal.Entries);
+        Assert.Contains("target:OnDestroy", Journal.Entries);
+    }
+
+    [Fact]
+    public void Destroying_a_component_leaves_its_object()
+    {
+        var rec = Make<Recorder>("keep");
+        var probe = rec.GameObject.AddComponent<Probe>();
+        Host.Step();
+        EngineObject.Destroy(rec);
+        Assert.True(rec == null);
+        Assert.True(rec.GameObject != null);
+        Assert.Null(rec.GameObject.GetComponent<Recorder>());
+        Assert.Same(probe, rec.GameObject.GetComponent<Probe>());
+    }
+
+    [Fact]
+    public void Destroy_with_a_delay_waits_that_much_game_time()
+    {
+        var go = new SceneObject("later");
+        EngineObject.Destroy(go, 0.1f); // frames of 1/60 s: the sixth frame reaches 0.1 s
+        Host.Step(5);
+        Assert.True(go != null);
+        Host.Step();
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void DestroyImmediate_destroys_during_the_frame()
+    {
+        var target = Make<Recorder>("now");
+        Host.Step();
+        Journal.Take();
+        var killer = Make<Probe>("killer");
+        bool goneAtOnce = false;
+        killer.OnUpdate = () =>
+        {
+            EngineObject.DestroyImmediate(target.GameObject);
+            goneAtOnce = target.GameObject == null && target == null && Journal.Entries.Contains("now:OnDestroy");
+            killer.OnUpdate = null;
+        };
+        Host.Step();
+        Assert.True(goneAtOnce);
+        // Its own hooks ran before the killer's Update; nothing runs after it is gone.
+        Assert.Equal(new[] { "now:FixedUpdate", "now:Update", "now:OnDisable", "now:OnDestroy" }, Journal.Take());
+    }
+
+    [Fact]
+    public void A_list_can_remove_exactly_the_destroyed_object_it_holds()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var c = new SceneObject("c");
+        var list = new List<SceneObject> { a, b, c };
+        EngineObject.Destroy(a);
+        EngineObject.Destroy(b);
+
+        Assert.Contains(b, list);
+        Assert.True(list.Remove(b));
+        Assert.Equal(2, list.Count);
+        Assert.Same(a, list[0]);
+        Assert.Same(c, list[1]);
+        Assert.Equal(1, list.RemoveAll(o => o == null));
+        Assert.Same(c, Assert.Single(list));
+    }
+}
