@@ -253,6 +253,8 @@ public sealed class World : IDisposable
                 foreach (var r in s.Roots)
                     if (r && r.ActiveSelf && r.Name == parts[0])
                     {
+                        // "/Root" names the root itself.
+                        if (parts.Length == 1) return r;
                         var t = r.Transform.Find(parts[1]);
                         if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
                     }
