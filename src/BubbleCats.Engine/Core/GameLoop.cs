@@ -3,7 +3,7 @@ namespace BubbleCats.Engine.Core;
 /// <summary>
 /// One frame of the game, in this order:
 /// starts of new components; fixed steps of 0.02 s of scaled time (FixedUpdate, the physics
-/// systems, then sequences waiting for the physics step); Update; delayed calls and sequences
+/// systems, then sequences waiting for the physics step); Update; callbacks posted by platform services; delayed calls and sequences
 /// waiting a frame, for seconds or for a condition; LateUpdate; drawing; sequences waiting for
 /// the end of the frame; deferred destroys; pending scene loads.
 /// </summary>
@@ -53,6 +53,7 @@ public sealed class GameLoop
 
             _world.RunStarts();
             _world.RunUpdate();
+            _world.RunPosted();
             _world.Scheduler.RunDelayedCalls();
             _world.Scheduler.ResumeFrame();
             _world.RunLateUpdate();

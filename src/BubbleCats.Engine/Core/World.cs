@@ -86,6 +86,38 @@ public sealed class World : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    private readonly List<Action> _posted = new();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the game loop, after Update of the next frame that
+    /// runs (callbacks of platform services arrive this way). Safe to call from any thread.
+    /// </summary>
+    public void Post(Action action)
+    {
+        if (action == null) return;
+        lock (_posted) _posted.Add(action);
+    }
+
+    internal void RunPosted()
+    {
+        Action[] list;
+        lock (_posted)
+        {
+            if (_posted.Count == 0) return;
+            list = _posted.ToArray();
+            _posted.Clear();
+        }
+        foreach (var a in list)
+        {
+            try { a(); }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} in a posted callback: {e.Message}");
+                if (RethrowExceptions) throw;
+            }
+        }
+    }
+
     /// <summary>Adds a system stepped once per fixed step after FixedUpdate (physics).</summary>
     public void AddStepper(IFixedStepper s) { if (!_steppers.Contains(s)) _steppers.Add(s); }
     public void RemoveStepper(IFixedStepper s) => _steppers.Remove(s);
