@@ -216,6 +216,37 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_profile_locked_by_another_program_is_left_alone()
+    {
+        using (var s = new SqliteKeyValueStore(DbPath)) s.WriteInt("coins", 99);
+        var savedTimeout = SqliteKeyValueStore.BusyTimeoutSeconds;
+        SqliteKeyValueStore.BusyTimeoutSeconds = 1;
+        try
+        {
+            using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False"))
+            {
+                other.Open();
+                using (var c = other.CreateCommand())
+                {
+                    c.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; SELECT count(*) FROM kv;";
+                    c.ExecuteScalar();
+                }
+                using var log = Log.Capture();
+                var store = ProfileStore.Open(DbPath);
+                Assert.IsType<MemoryKeyValueStore>(store);
+                Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+                Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Warning);
+            }
+        }
+        finally { SqliteKeyValueStore.BusyTimeoutSeconds = savedTimeout; }
+
+        Assert.Equal(new[] { "profile.db" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Where(n => !n.EndsWith("-wal") && !n.EndsWith("-shm")));
+        var again = OpenSqlite();
+        Assert.Null(again.MovedAsideTo);
+        Assert.Equal(99, again.ReadInt("coins", -1));
+    }
+
+    [Fact]
     public void ProfileStore_opens_the_file_when_it_can()
     {
         using var log = Log.Capture();

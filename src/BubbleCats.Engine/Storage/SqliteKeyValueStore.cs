@@ -24,17 +24,34 @@ public sealed class SqliteKeyValueStore : IKeyValueBackend
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         try
         {
-            Open();
+            OpenOrClose();
         }
-        catch (Exception e) when (e is SqliteException || e is InvalidDataException)
+        catch (Exception e) when (IsDamage(e))
         {
-            Close();
             MovedAsideTo = MoveAside(e.Message);
-            Open();
+            OpenOrClose();
         }
     }
 
+    /// <summary>Opens the file; on failure the half-open connection is released before the error goes on.</summary>
+    private void OpenOrClose()
+    {
+        try { Open(); }
+        catch { Close(); throw; }
+    }
+
     public string Path { get; }
+
+    /// <summary>How long opening waits for a lock held by another program before giving up (seconds).</summary>
+    internal static int BusyTimeoutSeconds { get; set; } = 5;
+
+    // Only a file that is not a database, or a corrupt one, is damaged. A file that is locked by
+    // another program (a second copy of the game, a backup tool) or cannot be opened for lack of
+    // rights is the player's good profile: it must stay where it is.
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+
+    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
 
     /// <summary>Where a damaged file was moved when this store opened, or null.</summary>
     public string MovedAsideTo { get; }
@@ -50,7 +67,7 @@ public sealed class SqliteKeyValueStore : IKeyValueBackend
 
     private void Open()
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        var cs = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = BusyTimeoutSeconds }.ToString();
         _db = new SqliteConnection(cs);
         _db.Open();
         Exec("PRAGMA journal_mode=WAL;");
