@@ -74,6 +74,23 @@ public sealed class DelayedCallTests : EngineTest
     }
 
     [Fact]
+    public void Cancelled_calls_do_not_pile_up()
+    {
+        var c = NewCaller();
+        for (int i = 0; i < 500; i++)
+        {
+            c.Invoke("Ping", 10f);
+            c.InvokeRepeating("Pong", 10f, 1f);
+            if (i % 2 == 0) c.CancelInvoke("Ping"); else c.CancelInvoke();
+            if (i % 50 == 0) Host.Step();
+        }
+        c.CancelInvoke();
+        Host.Step();
+        Assert.Empty(c.DelayedCalls);
+        Assert.Empty(c.Calls);
+    }
+
+    [Fact]
     public void An_unknown_method_name_logs_an_error_and_schedules_nothing()
     {
         var c = NewCaller();

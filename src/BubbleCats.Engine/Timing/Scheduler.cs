@@ -127,8 +127,13 @@ public sealed class Scheduler
             try { d.Action(); }
             catch (Exception e) { _world.Report(e, d.Owner, $"the delayed call '{d.Name}'"); }
         }
-        _calls.RemoveAll(d => d.Cancelled);
-        foreach (var d in due) if (d.Cancelled) d.Owner?.DelayedCalls?.Remove(d);
+        // Cancelled calls leave both lists, including those cancelled before they were due.
+        _calls.RemoveAll(d =>
+        {
+            if (!d.Cancelled) return false;
+            d.Owner?.DelayedCalls?.Remove(d);
+            return true;
+        });
     }
 
     /// <summary>Stops every sequence of a component (its object was deactivated or destroyed).</summary>
