@@ -1,4 +1,5 @@
 using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Hosting;
 using BubbleCats.Engine.Timing;
 
 namespace BubbleCats.Engine.Tests;
@@ -59,6 +60,35 @@ public sealed class GameLoopTests : EngineTest
         Assert.All(inFixed, d => Assert.Equal(Time.fixedDeltaTime, d));
         Assert.All(inUpdate, d => Assert.Equal(0.5f / 60f, d, 6));
         Assert.Equal(1f / 60f, Time.unscaledDeltaTime, 6);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failing_hook_is_logged_and_the_frame_goes_on_unless_tests_want_it_thrown(bool rethrow)
+    {
+        Dispose();
+        using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = rethrow });
+        var bad = new SceneObject("bad").AddComponent<Probe>();
+        bad.OnUpdate = () => throw new InvalidOperationException("cat on keyboard");
+        var good = new SceneObject("good").AddComponent<Probe>();
+        int goodUpdates = 0;
+        good.OnUpdate = () => goodUpdates++;
+        using var log = Log.Capture();
+
+        if (rethrow)
+        {
+            var e = Assert.Throws<ComponentException>(() => host.Step());
+            Assert.IsType<InvalidOperationException>(e.InnerException);
+            Assert.Equal(0, goodUpdates);
+        }
+        else
+        {
+            host.Step(3);
+            Assert.Equal(3, goodUpdates);
+            Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("cat on keyboard") && l.Text.Contains("Update")));
+        }
+        Assert.False(host.World.InFrame);
     }
 
     [Fact]
