@@ -31,6 +31,9 @@ public sealed class Sprite
     /// <summary>Pixels per world unit when drawn in the scene.</summary>
     public float PixelsPerUnit { get; }
 
+    /// <summary>Borders kept unstretched when the picture is drawn nine-sliced (UI panels).</summary>
+    public Vector4Border Border { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => Size / PixelsPerUnit;
 
