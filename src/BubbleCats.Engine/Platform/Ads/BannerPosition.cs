@@ -1,0 +1,4 @@
+namespace BubbleCats.Engine.Platform.Ads;
+
+/// <summary>Where a banner sits on the screen.</summary>
+public enum BannerPosition { Top, Bottom }

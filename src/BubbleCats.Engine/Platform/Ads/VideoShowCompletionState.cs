@@ -1,0 +1,4 @@
+namespace BubbleCats.Engine.Platform.Ads;
+
+/// <summary>How a shown video ended.</summary>
+public enum VideoShowCompletionState { Completed, Skipped, Unknown }
