@@ -1,0 +1,8 @@
+namespace BubbleCats.Game.Settings;
+
+/// <summary>One of our other games listed in the more-games panel.</summary>
+public sealed class MoreGameEntry
+{
+    public string Name { get; set; } = "";
+    public string PackageId { get; set; } = "";
+}
