@@ -25,6 +25,8 @@ public static class GameBootstrap
         if (world.GetService<IClipboard>() == null) world.SetService<IClipboard>(new MemoryClipboard());
         if (world.GetService<IUrlOpener>() == null) world.SetService<IUrlOpener>(new RecordingUrlOpener());
         GameTemplates.RegisterAll();
+        Art.UiArt.RegisterAll();
+        Art.BackdropArt.RegisterAll();
         SceneCatalog.RegisterAll(world.SceneManager);
     }
 

@@ -1,12 +1,21 @@
+using System.Numerics;
 using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Rendering;
+using BubbleCats.Engine.UI;
+using BubbleCats.Game.Art;
 
 namespace BubbleCats.Game.Scenes;
 
-/// <summary>Lays out the scene's objects.</summary>
+/// <summary>The loading screen: it shows a bar while it brings in the start screen.</summary>
 public static class LoadingSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<BubbleCats.Engine.Rendering.Camera>();
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.backgroundColor = Palette.Cream;
+        var canvas = UIFactory.Canvas("Canvas");
+        UIFactory.Image(UIFactory.Fill("Background", canvas), UiArt.Get(BackdropArt.Start));
+        var panel = StartSceneBuilder.BuildLoadingPanel(canvas, GameScenes.Start);
+        panel.SetActive(true);
     }
 }

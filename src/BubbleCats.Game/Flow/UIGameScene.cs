@@ -1,0 +1,28 @@
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Storage;
+using BubbleCats.Game.Ads;
+using BubbleCats.Game.Profile;
+
+namespace BubbleCats.Game;
+
+/// <summary>The puzzle's way home: straight back to the room, or through an ad when the rules allow.</summary>
+public class UIGameScene : Component
+{
+    /// <summary>The puzzle scene's loading overlay, shown on the way out.</summary>
+    public SceneObject loadingOverlay;
+
+    public void GoHome()
+    {
+        if (loadingOverlay) loadingOverlay.SetActive(true);
+        int L = KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 0);
+        var profile = Singleton<GameDataManager>.Instance;
+        bool adShownOnTheWayIn = profile != null && profile.HaveShowAds;
+        if ((L == -1 || L == 0 || L == 1) && !adShownOnTheWayIn)
+        {
+            World.Current.SceneManager.LoadSceneAsync(GameScenes.InDoor);
+            return;
+        }
+        if (MobileAdsManager.Instance) MobileAdsManager.Instance.ShowInterstitialAds(GameScenes.InDoor);
+        else World.Current.SceneManager.LoadSceneAsync(GameScenes.InDoor);
+    }
+}
