@@ -68,6 +68,10 @@ public class MobileAdsManager : Component, IVideoInitializationListener, IVideoL
     // Each request is numbered so that the answer to one given up on (after the hang limit) is thrown away.
     private int _interstitialRequest;
     private int _rewardedRequest;
+    private bool _interstitialSceneChange;
+
+    /// <summary>True while an interstitial or video on screen leads to a scene change.</summary>
+    public bool IsSceneAdShowing => SceneVideo || _interstitialSceneChange;
 
     /// <summary>The video network this manager uses (reward screens show their placement through it).</summary>
     public IVideoAdNetwork VideoNetwork => _video;
@@ -337,10 +341,11 @@ public class MobileAdsManager : Component, IVideoInitializationListener, IVideoL
     public void ShowInterstitialAds(string nextScene)
     {
         NextSceneName = nextScene ?? "";
+        // An ad already leads to a scene: it will load the one asked for last, once.
+        if (IsSceneAdShowing) return;
         if (IsInterstitialReady)
         {
-            // Taken off first so that a second call before the close cannot load the scene twice.
-            InterstitialClosed -= OnInterstitialClosed;
+            _interstitialSceneChange = true;
             InterstitialClosed += OnInterstitialClosed;
             interstitial.Show();
             return;
@@ -362,6 +367,7 @@ public class MobileAdsManager : Component, IVideoInitializationListener, IVideoL
     public void OnInterstitialClosed(object sender, EventArgs e)
     {
         InterstitialClosed -= OnInterstitialClosed;
+        _interstitialSceneChange = false;
         if (!string.IsNullOrEmpty(NextSceneName)) GameObject.World.SceneManager.LoadSceneAsync(NextSceneName);
     }
 
@@ -375,6 +381,7 @@ public class MobileAdsManager : Component, IVideoInitializationListener, IVideoL
     public void ShowSpecialVideo(string nextScene)
     {
         NextSceneName = nextScene ?? "";
+        if (IsSceneAdShowing) return;
         if (IsCanRequestAds && IsVideoAdReady)
         {
             SceneVideo = true;

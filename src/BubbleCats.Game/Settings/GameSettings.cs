@@ -42,6 +42,9 @@ public sealed class GameSettings
         set => _current = value;
     }
 
+    /// <summary>The settings set or loaded so far, without loading them.</summary>
+    internal static GameSettings CurrentIfLoaded => _current;
+
     /// <summary>The file shipped with the game.</summary>
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Content", "settings.json");
 
