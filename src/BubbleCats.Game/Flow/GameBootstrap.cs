@@ -24,6 +24,7 @@ public static class GameBootstrap
         if (world.GetService<IAudioBackend>() == null) world.SetService<IAudioBackend>(new RecordingAudioBackend());
         if (world.GetService<IClipboard>() == null) world.SetService<IClipboard>(new MemoryClipboard());
         if (world.GetService<IUrlOpener>() == null) world.SetService<IUrlOpener>(new RecordingUrlOpener());
+        if (world.GetService<Engine.Platform.Ads.IAdPresenter>() == null) world.SetService<Engine.Platform.Ads.IAdPresenter>(new Ads.AdCardPresenter());
         GameTemplates.RegisterAll();
         Art.UiArt.RegisterAll();
         Art.BackdropArt.RegisterAll();
