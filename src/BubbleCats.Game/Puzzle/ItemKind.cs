@@ -23,6 +23,10 @@ public class ItemKind
     public Template onDestroyEffect;
     /// <summary>Catalogue number a breakable bubble opens into; below 1: none.</summary>
     public int appearBallAfterDestroyNum;
+    /// <summary>Tag the bubble object carries ("light", "cloud", "black_hole"); null for the usual "Ball".</summary>
+    public string tag;
+    /// <summary>Short name of the entry, for level tools and logs.</summary>
+    public string name;
 
     public ItemKind() { }
 
