@@ -1,10 +1,118 @@
+using System.Diagnostics;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Hosting;
+using BubbleCats.Game;
+
 namespace BubbleCats.Desktop;
 
+/// <summary>The desktop game: parses the command line, then runs the game in a window or headless.</summary>
 public static class Program
 {
+    /// <summary>Exit code for a refused command line (unknown option, bad value, unknown scene).</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Raster threads of Mesa's software renderer unless the user chose: see README for the measurement.</summary>
+    public const string DefaultRasterThreads = "2";
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("BubbleCats: the game window is not built yet; nothing to show.");
+        var cmd = CommandLine.Parse(args);
+        if (cmd.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (cmd.Error != null)
+        {
+            Console.Error.WriteLine($"BubbleCats: {cmd.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return UsageError;
+        }
+
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            // Another thread failed: log one line and leave without the runtime's crash report.
+            try { Log.Error($"Unexpected {(e.ExceptionObject as Exception)?.GetType().Name}: {(e.ExceptionObject as Exception)?.Message}"); }
+            finally { Environment.Exit(1); }
+        };
+
+        try { Log.SetFile(DataFolder.LogFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file ({e.Message})"); }
+
+        try
+        {
+            return cmd.Headless ? RunHeadless(cmd) : RunWindow(cmd);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Unexpected {e.GetType().Name}: {e.Message} {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
+            return 1;
+        }
+        finally
+        {
+            Log.SetFile(null);
+        }
+    }
+
+    private static BootOptions Boot(CommandLine cmd) => new()
+    {
+        ProfilePath = cmd.ProfilePath,
+        FirstScene = cmd.Scene,
+        Level = cmd.Level,
+        Seed = cmd.Seed,
+    };
+
+    private static int UnknownScene(World world, string name)
+    {
+        Console.Error.WriteLine($"BubbleCats: no scene named '{name}'. Scenes: {string.Join(", ", GameBootstrap.SceneNames(world))}");
+        return UsageError;
+    }
+
+    private static int RunHeadless(CommandLine cmd)
+    {
+        if (cmd.Screenshot != null) Log.Warning("--screenshot is ignored with --headless: nothing is drawn");
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, RethrowExceptions = false });
+        var boot = Boot(cmd);
+        boot.Store = null;
+        if (!GameBootstrap.Start(host.World, boot)) return UnknownScene(host.World, cmd.Scene);
+        Log.Info($"Headless run of {(cmd.Frames is int f ? f + " frames" : "frames until the game quits")}");
+        var stats = cmd.Stats ? new FrameStats(Console.Out) : null;
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        while ((cmd.Frames is not int max || host.FramesRun < max) && !host.World.QuitRequested)
+        {
+            host.RunFrame();
+            double now = watch.Elapsed.TotalSeconds;
+            stats?.Frame(now - last);
+            last = now;
+        }
+        Log.Info($"Headless run ended after {host.FramesRun} frames in {watch.Elapsed.TotalSeconds:0.00} s");
+        return 0;
+    }
+
+    private static int RunWindow(CommandLine cmd)
+    {
+        var present = Environment.GetEnvironmentVariable("BUBBLECATS_PRESENT") == "direct" ? PresentMode.Direct : PresentMode.Texture;
+        using var host = new DesktopHost(present) { KeepFrames = cmd.Screenshot != null };
+        RaylibLog.Install();
+        host.InstallServices();
+        if (!GameBootstrap.Start(host.World, Boot(cmd))) return UnknownScene(host.World, cmd.Scene);
+
+        if (NativeEnvironment.SetDefault("LP_NUM_THREADS", DefaultRasterThreads))
+            Log.Info($"LP_NUM_THREADS={DefaultRasterThreads} (software rendering threads)");
+        host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
+
+        var stats = cmd.Stats ? new FrameStats(Console.Out) : null;
+        while (!host.WindowClosed && !host.World.QuitRequested && (cmd.Frames is not int max || host.FramesRun < max))
+        {
+            host.RunFrame();
+            stats?.Frame(host.LastFrameSeconds);
+        }
+        if (cmd.Screenshot != null)
+        {
+            if (host.SaveScreenshot(cmd.Screenshot)) Log.Info($"Saved the last frame to {cmd.Screenshot}");
+            else { Log.Error($"Could not save the last frame to {cmd.Screenshot}"); return 1; }
+        }
         return 0;
     }
 }

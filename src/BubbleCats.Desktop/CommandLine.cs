@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace BubbleCats.Desktop;
+
+/// <summary>What the command line asked for. <see cref="Parse"/> never throws; it reports an error text instead.</summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        "Usage: BubbleCats.Desktop [options]\n" +
+        "  --profile PATH      profile file to use instead of the one in the user's data folder\n" +
+        "  --scene NAME        open this scene first instead of the start screen\n" +
+        "  --level N           level to open (with the puzzle scene)\n" +
+        "  --frames N          quit after N frames\n" +
+        "  --screenshot FILE   save the last frame (540x960) as PNG before quitting\n" +
+        "  --headless          no window: run the scenes at 60 frames per simulated second, as fast as possible\n" +
+        "  --seed N            seed of the game's random numbers\n" +
+        "  --stats             every 5 s print fps, frame times, CPU and memory to stdout\n" +
+        "  --help              show this text";
+
+    public string ProfilePath { get; private set; }
+    public string Scene { get; private set; }
+    public int? Level { get; private set; }
+    public int? Frames { get; private set; }
+    public string Screenshot { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Stats { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Why the arguments were refused; null when they were fine.</summary>
+    public string Error { get; private set; }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count && c.Error == null; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--profile": c.ProfilePath = c.Value(args, ref i); break;
+                case "--scene": c.Scene = c.Value(args, ref i); break;
+                case "--level": c.Level = c.Number(args, ref i, 1); break;
+                case "--frames": c.Frames = c.Number(args, ref i, 1); break;
+                case "--screenshot": c.Screenshot = c.Value(args, ref i); break;
+                case "--seed": c.Seed = c.Number(args, ref i, int.MinValue); break;
+                case "--headless": c.Headless = true; break;
+                case "--stats": c.Stats = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                default: c.Error = $"unknown option '{a}'"; break;
+            }
+        }
+        return c;
+    }
+
+    private string Value(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            Error = $"{name} needs a value";
+            return null;
+        }
+        return args[++i];
+    }
+
+    private int? Number(IReadOnlyList<string> args, ref int i, int min)
+    {
+        string name = args[i];
+        // A negative seed is a number, not an option.
+        if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        {
+            Error = $"{name} needs a whole number";
+            return null;
+        }
+        i++;
+        if (n < min)
+        {
+            Error = $"{name} must be at least {min}";
+            return null;
+        }
+        return n;
+    }
+}

@@ -1,0 +1,18 @@
+namespace BubbleCats.Desktop;
+
+/// <summary>The user's data folder of the game: $XDG_DATA_HOME/BubbleCats, else ~/.local/share/BubbleCats.</summary>
+internal static class DataFolder
+{
+    public static string Path
+    {
+        get
+        {
+            string root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(root))
+                root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return System.IO.Path.Combine(root, "BubbleCats");
+        }
+    }
+
+    public static string LogFile => System.IO.Path.Combine(Path, "bubblecats.log");
+}

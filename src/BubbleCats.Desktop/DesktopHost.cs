@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using BubbleCats.Engine.Audio;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Hosting;
+using BubbleCats.Engine.Input;
+using BubbleCats.Engine.Platform;
+using BubbleCats.Engine.Timing;
+using Raylib_cs;
+
+namespace BubbleCats.Desktop;
+
+/// <summary>
+/// The game in a native window: a portrait 540×960 view, resizable and letterboxed, input from
+/// the mouse and keyboard, sound from the device when there is one, frames paced to the
+/// world's target frame rate. The world draws through <see cref="RaylibRenderer"/> from its loop.
+/// </summary>
+internal sealed class DesktopHost : IHost
+{
+    private readonly FrameInput _input = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private RaylibRenderer _renderer;
+    private InputPump _pump;
+    private RaylibAudioBackend _audio;
+    private bool _windowOpen, _audioOpen;
+    private int _fps = int.MinValue;
+    private bool _paused, _drew, _toTarget;
+    private double _last;
+    private Letterbox _box;
+
+    public DesktopHost(PresentMode present)
+    {
+        Present = present;
+        World = new World(new SystemClock(), _input);
+        World.Current = World;
+    }
+
+    public World World { get; }
+
+    public PresentMode Present { get; }
+
+    /// <summary>When set, every frame is drawn into the render texture, so the last one can be saved.</summary>
+    public bool KeepFrames { get; set; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Length of the last frame in seconds (wall clock).</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    public bool WindowClosed => _windowOpen && Raylib.WindowShouldClose();
+
+    /// <summary>Opens the sound device and installs the services that need no window.</summary>
+    public void InstallServices()
+    {
+        Raylib.InitAudioDevice();
+        _audioOpen = Raylib.IsAudioDeviceReady();
+        if (_audioOpen)
+        {
+            _audio = new RaylibAudioBackend();
+            World.SetService<IAudioBackend>(_audio);
+        }
+        else Log.Info("No sound device: the game runs silent");
+        World.SetService<IClipboard>(new RaylibClipboard());
+        World.SetService<IUrlOpener>(new XdgUrlOpener());
+    }
+
+    /// <summary>Opens the window (call after <see cref="RaylibLog.Install"/> and the LP_NUM_THREADS default).</summary>
+    public void OpenWindow(string fontPath)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Letterbox.VirtualWidth, Letterbox.VirtualHeight, "BubbleCats");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _renderer = new RaylibRenderer(fontPath);
+        _pump = new InputPump(_input);
+        World.Loop.Render = Render;
+        World.UnloadUnusedAssetsHandler = _renderer.TrimTextures;
+        _last = _clock.Elapsed.TotalSeconds;
+    }
+
+    public void RunFrame()
+    {
+        World.Current = World;
+        if (World.TargetFrameRate != _fps)
+        {
+            _fps = World.TargetFrameRate;
+            Raylib.SetTargetFPS(_fps > 0 ? _fps : 0);
+        }
+        _box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        bool paused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (paused != _paused && FramesRun > 0)
+        {
+            _paused = paused;
+            if (paused) _pump.ReleaseAll();
+            World.SendApplicationPause(paused);
+        }
+        _pump.Pump(_box);
+
+        double now = _clock.Elapsed.TotalSeconds;
+        LastFrameSeconds = now - _last;
+        _last = now;
+        // A stall (window dragged, debugger) should not become one giant step.
+        float dt = (float)Math.Min(LastFrameSeconds, 0.25);
+        if (FramesRun == 0) dt = 1f / Math.Max(1, _fps > 0 ? _fps : 60);
+
+        _toTarget = KeepFrames || Present == PresentMode.Texture;
+        _drew = false;
+        World.Loop.Tick(dt);
+        _audio?.Update();
+        _renderer.Present(_toTarget, _box, _drew);
+        FramesRun++;
+    }
+
+    private void Render()
+    {
+        _renderer.Draw(World, _toTarget, _box);
+        _drew = true;
+    }
+
+    public bool SaveScreenshot(string path) => _renderer.SaveScreenshot(path);
+
+    public void Dispose()
+    {
+        World.Loop.Render = null;
+        try { World.Dispose(); }
+        catch (Exception e) { Log.Warning($"Closing the scenes failed: {e.Message}"); }
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+        if (_audioOpen) Raylib.CloseAudioDevice();
+        _windowOpen = _audioOpen = false;
+    }
+}

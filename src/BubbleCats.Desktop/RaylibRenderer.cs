@@ -1,0 +1,623 @@
+using System.Numerics;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Rendering;
+using BubbleCats.Engine.UI;
+using Raylib_cs;
+using EColor = BubbleCats.Engine.Rendering.Color;
+using RColor = Raylib_cs.Color;
+using RImage = BubbleCats.Engine.UI.Image;
+using Transform = BubbleCats.Engine.Core.Transform;
+
+namespace BubbleCats.Desktop;
+
+/// <summary>
+/// Draws a world's active scenes: cameras by depth (clear, then 2D sprites, lines and particles
+/// sorted by sorting layer, order and depth), then the interface canvases. Everything is drawn
+/// in virtual 540×960 pixels, either into a render texture or straight into the letterboxed
+/// back buffer (<see cref="PresentMode"/>).
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int W = Letterbox.VirtualWidth, H = Letterbox.VirtualHeight;
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private enum Kind : byte { Sprite, Line, Particles }
+
+    private struct DrawItem
+    {
+        public int Rank, Order, Seq, Index;
+        public float Depth;
+        public uint Texture;
+        public Kind Kind;
+        public Vector2 P0, P1, P2, P3;
+        public float U0, V0, U1, V1;
+        public RColor Tint;
+    }
+
+    private sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Rank != b.Rank) return a.Rank.CompareTo(b.Rank);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            // Larger depth is further back, so it draws first.
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+            if (a.Texture != b.Texture) return a.Texture.CompareTo(b.Texture);
+            return a.Seq.CompareTo(b.Seq);
+        }
+    }
+
+    private static readonly DrawOrder Order = new();
+
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly RenderTexture2D _target;
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly Stack<Transform> _walk = new();
+    private readonly List<Vector3> _linePoints = new();
+    private HashSet<SpriteRenderer> _seen = new(), _seenBefore = new();
+    private DrawItem[] _items = new DrawItem[256];
+    private int _itemCount;
+    private readonly HashSet<string> _reported = new();
+
+    private bool _toTarget;
+    private Letterbox _box;
+    private RectangleF? _clip;
+    private bool _clipActive;
+
+    public RaylibRenderer(string fontPath)
+    {
+        _textures = new TextureCache();
+        _fonts = new FontSet(fontPath);
+        _target = Raylib.LoadRenderTexture(W, H);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        // Mirrored sprites (negative scale, flips) reverse the winding of their quads.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public static readonly RColor Bars = new(24, 22, 30, 255);
+
+    /// <summary>Sprites drawn in the last frame (after culling).</summary>
+    public int LastSpriteCount { get; private set; }
+
+    public int BakedTextures => _textures.Count;
+
+    public void TrimTextures() => _textures.Trim();
+
+    /// <summary>Draws one frame of <paramref name="world"/>; the caller presents it with <see cref="Present"/>.</summary>
+    public void Draw(World world, bool toTarget, Letterbox box)
+    {
+        _toTarget = toTarget;
+        _box = box;
+        if (toTarget) Raylib.BeginTextureMode(_target);
+        else
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Bars);
+            Raylib.BeginMode2D(new Camera2D(new Vector2(box.OffsetX, box.OffsetY), Vector2.Zero, 0f, box.Scale));
+        }
+        _clip = null;
+        ApplyClip(null, force: true);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        try
+        {
+            Collect(world);
+            var cameras = Camera.AllCameras;
+            bool cleared = false;
+            foreach (var cam in cameras)
+            {
+                if (cam.clearColor) { Raylib.ClearBackground(ToRaylib(cam.backgroundColor, 1f) with { A = 255 }); cleared = true; }
+                if (cam.orthographic) Guard("scene", () => DrawScene(cam));
+            }
+            if (!cleared) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+            FinishVisibility();
+            Guard("interface", DrawInterface);
+        }
+        finally
+        {
+            Raylib.EndBlendMode();
+            ApplyClip(null, force: false);
+            if (_clipActive) { Raylib.EndScissorMode(); _clipActive = false; }
+            if (toTarget) Raylib.EndTextureMode();
+            else Raylib.EndMode2D();
+        }
+    }
+
+    /// <summary>Shows the frame: blits the render texture letterboxed (texture mode), then swaps.</summary>
+    public void Present(bool fromTarget, Letterbox box, bool drew)
+    {
+        if (fromTarget || !drew)
+        {
+            if (!fromTarget) { Raylib.BeginDrawing(); Raylib.ClearBackground(Bars); }
+            else
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Bars);
+                // The frame is opaque: blending it would only cost time.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, W, -H),
+                    new Rectangle(box.OffsetX, box.OffsetY, W * box.Scale, H * box.Scale), Vector2.Zero, 0f, RColor.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+        }
+        else if (_clipActive) { Raylib.EndScissorMode(); _clipActive = false; }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the last frame drawn into the render texture as a 540×960 PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var img = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        return ok && File.Exists(full);
+    }
+
+    private void Guard(string what, Action draw)
+    {
+        try { draw(); }
+        catch (Exception e)
+        {
+            // A drawing fault shows once in the log instead of every frame.
+            if (_reported.Add(what + e.GetType().Name + e.Message))
+                Log.Error($"Drawing the {what} failed: {e.GetType().Name}: {e.Message} {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
+        }
+    }
+
+    // ---- scene ----
+
+    private void Collect(World world)
+    {
+        _sprites.Clear(); _lines.Clear(); _particles.Clear();
+        var sm = world.SceneManager;
+        foreach (var scene in sm.LoadedScenes) Walk(scene);
+        if (sm.PersistentScene != null) Walk(sm.PersistentScene);
+    }
+
+    private void Walk(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            _walk.Push(root.Transform);
+            while (_walk.Count > 0)
+            {
+                var t = _walk.Pop();
+                var o = t.GameObject;
+                if (!o || !o.ActiveSelf) continue;
+                var comps = o.Components;
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    var c = comps[i];
+                    if (!c.Enabled || c.IsDestroyed) continue;
+                    switch (c)
+                    {
+                        case SpriteRenderer sr: _sprites.Add(sr); break;
+                        case LineRenderer lr: _lines.Add(lr); break;
+                        case ParticleSystem ps: _particles.Add(ps); break;
+                    }
+                }
+                var children = t.Children;
+                for (int i = children.Count - 1; i >= 0; i--) _walk.Push(children[i]);
+            }
+        }
+    }
+
+    private void DrawScene(Camera cam)
+    {
+        _itemCount = 0;
+        var view = cam.Transform.WorldToLocal;
+        float ppu = H / (2f * cam.orthographicSize);
+        int mask = cam.cullingMask;
+        int seq = 0;
+
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            var sr = _sprites[i];
+            if ((mask & (1 << sr.GameObject.Layer)) == 0 || sr.sprite == null) continue;
+            if (!_textures.TryGet(sr.sprite, out var tex)) continue;
+            var size = sr.WorldSize;
+            var world = sr.Transform.LocalToWorld;
+            float hw = size.X / 2f, hh = size.Y / 2f;
+            ref var it = ref NextItem();
+            it.P0 = ToScreen(new Vector3(-hw, hh, 0), world, view, ppu, out float z0);
+            it.P1 = ToScreen(new Vector3(-hw, -hh, 0), world, view, ppu, out _);
+            it.P2 = ToScreen(new Vector3(hw, -hh, 0), world, view, ppu, out _);
+            it.P3 = ToScreen(new Vector3(hw, hh, 0), world, view, ppu, out _);
+            if (Offscreen(it.P0, it.P1, it.P2, it.P3)) { _itemCount--; continue; }
+            var r = sr.sprite.Region;
+            it.U0 = sr.flipX ? r.X + r.Z : r.X; it.U1 = sr.flipX ? r.X : r.X + r.Z;
+            it.V0 = sr.flipY ? r.Y + r.W : r.Y; it.V1 = sr.flipY ? r.Y : r.Y + r.W;
+            it.Tint = ToRaylib(sr.color, 1f);
+            it.Kind = Kind.Sprite; it.Index = i; it.Texture = tex.Id; it.Seq = seq++;
+            it.Rank = SortingLayers.Rank(sr.sortingLayerName); it.Order = sr.sortingOrder; it.Depth = z0;
+            _seen.Add(sr);
+        }
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var lr = _lines[i];
+            if ((mask & (1 << lr.GameObject.Layer)) == 0 || lr.positionCount < 2) continue;
+            ref var it = ref NextItem();
+            it.Kind = Kind.Line; it.Index = i; it.Texture = _textures.White.Id; it.Seq = seq++;
+            it.Rank = SortingLayers.Rank(lr.sortingLayerName); it.Order = lr.sortingOrder;
+            it.Depth = Vector3.Transform(lr.Transform.Position, view).Z;
+        }
+        for (int i = 0; i < _particles.Count; i++)
+        {
+            var ps = _particles[i];
+            if ((mask & (1 << ps.GameObject.Layer)) == 0 || ps.Particles.Count == 0) continue;
+            Texture2D tex = _textures.SoftDot;
+            if (ps.sprite != null && _textures.TryGet(ps.sprite, out var st)) tex = st;
+            ref var it = ref NextItem();
+            it.Kind = Kind.Particles; it.Index = i; it.Texture = tex.Id; it.Seq = seq++;
+            it.Rank = SortingLayers.Rank(ps.sortingLayerName); it.Order = ps.sortingOrder;
+            it.Depth = Vector3.Transform(ps.Transform.Position, view).Z;
+        }
+
+        Array.Sort(_items, 0, _itemCount, Order);
+        int drawn = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var it = ref _items[i];
+            switch (it.Kind)
+            {
+                case Kind.Sprite:
+                    Quad(it.Texture, it.P0, it.P1, it.P2, it.P3, it.U0, it.V0, it.U1, it.V1, it.Tint);
+                    drawn++;
+                    break;
+                case Kind.Line: DrawLine(_lines[it.Index], view, ppu); break;
+                case Kind.Particles: DrawParticles(_particles[it.Index], it.Texture, view, ppu); break;
+            }
+        }
+        LastSpriteCount = drawn;
+    }
+
+    private ref DrawItem NextItem()
+    {
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        return ref _items[_itemCount++];
+    }
+
+    /// <summary>A point local to an object, to virtual screen pixels with raylib's top-left origin.</summary>
+    private static Vector2 ToScreen(Vector3 local, in Matrix4x4 world, in Matrix4x4 view, float ppu, out float depth)
+    {
+        var p = Vector3.Transform(Vector3.Transform(local, world), view);
+        depth = p.Z;
+        return new Vector2(W / 2f + p.X * ppu, H - (H / 2f + p.Y * ppu));
+    }
+
+    private static Vector2 WorldToScreen(Vector3 world, in Matrix4x4 view, float ppu)
+    {
+        var p = Vector3.Transform(world, view);
+        return new Vector2(W / 2f + p.X * ppu, H - (H / 2f + p.Y * ppu));
+    }
+
+    private static bool Offscreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return maxX < 0 || minX > W || maxY < 0 || minY > H;
+    }
+
+    /// <summary>A textured quad: corners top-left, bottom-left, bottom-right, top-right of the picture.</summary>
+    private static void Quad(uint texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float v0, float u1, float v1, RColor c)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLine(LineRenderer lr, in Matrix4x4 view, float ppu)
+    {
+        _linePoints.Clear();
+        if (lr.useWorldSpace) for (int i = 0; i < lr.positionCount; i++) _linePoints.Add(lr.GetPosition(i));
+        else
+        {
+            var m = lr.Transform.LocalToWorld;
+            for (int i = 0; i < lr.positionCount; i++) _linePoints.Add(Vector3.Transform(lr.GetPosition(i), m));
+        }
+        int n = _linePoints.Count;
+        float total = 0;
+        for (int i = 1; i < n; i++) total += Vector3.Distance(_linePoints[i - 1], _linePoints[i]);
+        if (total <= 0) return;
+        float along = 0;
+        Rlgl.SetTexture(_textures.White.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 1; i < n; i++)
+        {
+            var a = WorldToScreen(_linePoints[i - 1], view, ppu);
+            var b = WorldToScreen(_linePoints[i], view, ppu);
+            float seg = Vector3.Distance(_linePoints[i - 1], _linePoints[i]);
+            float t0 = along / total, t1 = (along + seg) / total;
+            along += seg;
+            var dir = b - a;
+            if (dir.LengthSquared() < 1e-8f) continue;
+            dir = Vector2.Normalize(dir);
+            var nrm = new Vector2(-dir.Y, dir.X);
+            float w0 = (lr.startWidth + (lr.endWidth - lr.startWidth) * t0) * ppu / 2f;
+            float w1 = (lr.startWidth + (lr.endWidth - lr.startWidth) * t1) * ppu / 2f;
+            var c0 = ToRaylib(EColor.Lerp(lr.startColor, lr.endColor, t0), 1f);
+            var c1 = ToRaylib(EColor.Lerp(lr.startColor, lr.endColor, t1), 1f);
+            Vertex(a + nrm * w0, c0); Vertex(a - nrm * w0, c0);
+            Vertex(b - nrm * w1, c1); Vertex(b + nrm * w1, c1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void DrawParticles(ParticleSystem ps, uint texture, in Matrix4x4 view, float ppu)
+    {
+        var list = ps.Particles;
+        var r = ps.sprite?.Region ?? new Vector4(0, 0, 1, 1);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            var c = WorldToScreen(p.Position, view, ppu);
+            float half = ps.SizeOf(p) * ppu / 2f;
+            if (c.X + half < 0 || c.X - half > W || c.Y + half < 0 || c.Y - half > H) continue;
+            // Screen y points down, so a counter-clockwise world rotation turns the other way here.
+            float ang = -p.Rotation * MathF.PI / 180f;
+            var ax = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * half;
+            var ay = new Vector2(-ax.Y, ax.X);
+            Quad(texture, c - ax - ay, c - ax + ay, c + ax + ay, c + ax - ay, r.X, r.Y, r.X + r.Z, r.Y + r.W, ToRaylib(p.Color, 1f));
+        }
+    }
+
+    private void FinishVisibility()
+    {
+        foreach (var sr in _seenBefore)
+            if (!_seen.Contains(sr) && sr) sr.SetVisible(false);
+        foreach (var sr in _seen)
+            if (sr) sr.SetVisible(true);
+        for (int i = 0; i < _sprites.Count; i++)
+            if (!_seen.Contains(_sprites[i]) && _sprites[i]) _sprites[i].SetVisible(false);
+        (_seenBefore, _seen) = (_seen, _seenBefore);
+        _seen.Clear();
+    }
+
+    // ---- interface ----
+
+    private void DrawInterface()
+    {
+        var items = UITree.Collect();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i].item;
+            if (item.Clip is RectangleF clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
+            if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
+            float alpha = item.Alpha * item.Graphic.color.a;
+            if (alpha <= 0.001f) continue;
+            ApplyClip(item.Clip, force: false);
+            switch (item.Graphic)
+            {
+                case RImage img: DrawImage(img, item); break;
+                case Label label: DrawLabel(label, item); break;
+            }
+        }
+        ApplyClip(null, force: false);
+    }
+
+    private static Rectangle ToTopLeft(RectangleF r) => new(r.X, H - (r.Y + r.Height), r.Width, r.Height);
+
+    private void DrawImage(RImage img, in UIDrawItem item)
+    {
+        var tint = ToRaylib(img.color, item.Alpha);
+        var dest = ToTopLeft(item.Rect);
+        Texture2D tex = _textures.White;
+        var src = new Rectangle(0, 0, 1, 1);
+        if (img.sprite != null)
+        {
+            if (!_textures.TryGet(img.sprite, out tex)) return;
+            var rg = img.sprite.Region;
+            src = new Rectangle(rg.X * tex.Width, rg.Y * tex.Height, rg.Z * tex.Width, rg.W * tex.Height);
+            if (img.preserveAspect && img.type != ImageType.Sliced && img.sprite.Size.Y > 0)
+            {
+                float aspect = img.sprite.Size.X / img.sprite.Size.Y;
+                float w = dest.Width, h = dest.Height;
+                if (w / h > aspect) w = h * aspect; else h = w / aspect;
+                dest = new Rectangle(dest.X + (dest.Width - w) / 2, dest.Y + (dest.Height - h) / 2, w, h);
+            }
+        }
+        switch (img.type)
+        {
+            case ImageType.Sliced when img.sprite != null && !img.sprite.Border.IsZero:
+                var b = img.sprite.Border;
+                var info = new NPatchInfo
+                {
+                    Source = src, Left = (int)b.Left, Top = (int)b.Top, Right = (int)b.Right, Bottom = (int)b.Bottom,
+                    Layout = NPatchLayout.NinePatch,
+                };
+                Raylib.DrawTextureNPatch(tex, info, dest, Vector2.Zero, 0f, tint);
+                break;
+            case ImageType.Filled:
+                DrawFilled(img, tex, src, dest, tint);
+                break;
+            default:
+                Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+                break;
+        }
+    }
+
+    private static void DrawFilled(RImage img, Texture2D tex, Rectangle src, Rectangle dest, RColor tint)
+    {
+        float a = Math.Clamp(img.fillAmount, 0f, 1f);
+        if (a <= 0) return;
+        switch (img.fillMethod)
+        {
+            case FillMethod.Horizontal:
+                if (img.fillOrigin == 1)
+                {
+                    src.X += src.Width * (1 - a); dest.X += dest.Width * (1 - a);
+                }
+                src.Width *= a; dest.Width *= a;
+                Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+                break;
+            case FillMethod.Vertical:
+                if (img.fillOrigin != 1)
+                {
+                    // From the bottom: the lower part of the picture (textures are stored top row first).
+                    src.Y += src.Height * (1 - a); dest.Y += dest.Height * (1 - a);
+                }
+                src.Height *= a; dest.Height *= a;
+                Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+                break;
+            case FillMethod.Radial360:
+                DrawRadial(tex, src, dest, a, img.fillOrigin, tint);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A clockwise pie of the rectangle starting at the origin side (0 bottom, 1 right, 2 top,
+    /// 3 left): a fan from the centre through the rectangle's edge, with the corners as vertices, so it is exact.
+    /// </summary>
+    private static void DrawRadial(Texture2D tex, Rectangle src, Rectangle dest, float amount, int origin, RColor tint)
+    {
+        if (amount >= 1f) { Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint); return; }
+        // Angles in a y-up frame, degrees; clockwise means decreasing.
+        float start = (origin & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
+        float end = start - 360f * amount;
+        float hw = dest.Width / 2f, hh = dest.Height / 2f;
+        float cornerDeg = MathF.Atan2(hh, hw) * 180f / MathF.PI;
+        Span<float> corners = stackalloc float[] { cornerDeg, 180f - cornerDeg, 180f + cornerDeg, 360f - cornerDeg };
+        Span<float> angles = stackalloc float[16];
+        int n = 0;
+        angles[n++] = start;
+        // Every corner the sweep passes becomes a vertex (a sweep is at most one turn).
+        for (int k = 0; k < 4; k++)
+        {
+            float c = corners[k];
+            while (c >= start) c -= 360f;
+            while (c < start - 360f) c += 360f;
+            if (c > end && !Contains(angles, n, c)) angles[n++] = c;
+        }
+        angles[n++] = end;
+        angles[1..(n - 1)].Sort((x, y) => y.CompareTo(x));
+
+        float cx = dest.X + hw, cy = dest.Y + hh;
+        float tw = tex.Width, th = tex.Height;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            FanVertex(cx, cy, 0, 0, hw, hh, src, tw, th, dest);
+            var (ax, ay) = EdgePoint(angles[i], hw, hh);
+            var (bx, by) = EdgePoint(angles[i + 1], hw, hh);
+            FanVertex(cx, cy, ax, ay, hw, hh, src, tw, th, dest);
+            FanVertex(cx, cy, bx, by, hw, hh, src, tw, th, dest);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static bool Contains(Span<float> a, int n, float v)
+    {
+        for (int i = 0; i < n; i++) if (MathF.Abs(a[i] - v) < 1e-4f) return true;
+        return false;
+    }
+
+    /// <summary>Where a ray from the centre at <paramref name="deg"/> (y up) leaves the rectangle.</summary>
+    private static (float x, float y) EdgePoint(float deg, float hw, float hh)
+    {
+        float r = deg * MathF.PI / 180f;
+        float dx = MathF.Cos(r), dy = MathF.Sin(r);
+        float t = 1f / MathF.Max(MathF.Abs(dx) / MathF.Max(hw, 1e-4f), MathF.Abs(dy) / MathF.Max(hh, 1e-4f));
+        return (dx * t, dy * t);
+    }
+
+    private static void FanVertex(float cx, float cy, float ox, float oy, float hw, float hh, Rectangle src, float tw, float th, Rectangle dest)
+    {
+        // ox, oy are y-up offsets from the centre; screen y runs down.
+        float fx = (ox + hw) / dest.Width, fy = (hh - oy) / dest.Height;
+        Rlgl.TexCoord2f((src.X + fx * src.Width) / tw, (src.Y + fy * src.Height) / th);
+        Rlgl.Vertex2f(cx + ox, cy - oy);
+    }
+
+    private void DrawLabel(Label label, in UIDrawItem item)
+    {
+        string text = label.text;
+        if (string.IsNullOrEmpty(text)) return;
+        float size = MathF.Max(1f, label.fontSize * item.Scale);
+        var rect = ToTopLeft(item.Rect);
+        Raylib.SetTextLineSpacing((int)MathF.Round(size * 0.2f));
+        var measured = _fonts.Measure(text, size);
+        if (label.bestFit && measured.X > 0)
+        {
+            float k = MathF.Min(1f, MathF.Min(rect.Width / measured.X, rect.Height / MathF.Max(1f, measured.Y)));
+            if (k < 1f)
+            {
+                size = MathF.Max(6f, size * k);
+                Raylib.SetTextLineSpacing((int)MathF.Round(size * 0.2f));
+                measured = _fonts.Measure(text, size);
+            }
+        }
+        var font = _fonts.For(size);
+        int col = (int)label.alignment % 3, row = (int)label.alignment / 3;
+        float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - measured.X) / 2f, _ => rect.X + rect.Width - measured.X };
+        float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - measured.Y) / 2f, _ => rect.Y + rect.Height - measured.Y };
+        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (label.outlineWidth > 0 && label.outlineColor.a > 0)
+        {
+            var oc = ToRaylib(label.outlineColor, item.Alpha * label.color.a);
+            float w = label.outlineWidth * item.Scale;
+            for (int k = 0; k < 8; k++)
+            {
+                float ang = k * MathF.PI / 4f;
+                Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * w, size, 0, oc);
+            }
+        }
+        Raylib.DrawTextEx(font, text, pos, size, 0, ToRaylib(label.color, item.Alpha));
+    }
+
+    /// <summary>Sets the scissor to a virtual rectangle (bottom-left origin), or to the whole frame for null.</summary>
+    private void ApplyClip(RectangleF? clip, bool force)
+    {
+        if (!force && Nullable.Equals(clip, _clip)) return;
+        _clip = clip;
+        if (_clipActive) { Raylib.EndScissorMode(); _clipActive = false; }
+        RectangleF r;
+        if (clip is RectangleF c) r = c;
+        else if (!_toTarget) r = new RectangleF(0, 0, W, H); // the letterbox itself
+        else return;
+        var tl = ToTopLeft(r);
+        float s = _toTarget ? 1f : _box.Scale, ox = _toTarget ? 0 : _box.OffsetX, oy = _toTarget ? 0 : _box.OffsetY;
+        int x0 = (int)MathF.Floor(ox + tl.X * s), y0 = (int)MathF.Floor(oy + tl.Y * s);
+        int x1 = (int)MathF.Ceiling(ox + (tl.X + tl.Width) * s), y1 = (int)MathF.Ceiling(oy + (tl.Y + tl.Height) * s);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _clipActive = true;
+    }
+
+    private static RColor ToRaylib(EColor c, float alpha)
+    {
+        static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+        return new RColor(B(c.r), B(c.g), B(c.b), B(c.a * alpha));
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _textures.Dispose();
+        Raylib.UnloadRenderTexture(_target);
+    }
+}
