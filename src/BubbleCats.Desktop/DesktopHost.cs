@@ -14,7 +14,7 @@ namespace BubbleCats.Desktop;
 /// the mouse and keyboard, sound from the device when there is one, frames paced to the
 /// world's target frame rate. The world draws through <see cref="RaylibRenderer"/> from its loop.
 /// </summary>
-internal sealed class DesktopHost : IHost
+public sealed class DesktopHost : IHost
 {
     private readonly FrameInput _input = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();

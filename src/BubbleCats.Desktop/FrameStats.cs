@@ -8,7 +8,7 @@ namespace BubbleCats.Desktop;
 /// frame time, CPU of the process as a percentage of one core (user + system time, which
 /// includes Mesa's raster threads) and resident memory.
 /// </summary>
-internal sealed class FrameStats
+public sealed class FrameStats
 {
     private readonly TextWriter _out;
     private readonly double _period;

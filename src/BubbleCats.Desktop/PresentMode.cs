@@ -1,7 +1,7 @@
 namespace BubbleCats.Desktop;
 
 /// <summary>How a frame reaches the window.</summary>
-internal enum PresentMode
+public enum PresentMode
 {
     /// <summary>Draw into a 540×960 render texture, then blit it letterboxed (blending off).</summary>
     Texture,

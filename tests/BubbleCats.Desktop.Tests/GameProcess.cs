@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace BubbleCats.Desktop.Tests;
+
+/// <summary>Runs the built game as a child process, under xvfb-run when there is no display, with a time limit.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr, TimeSpan Elapsed);
+
+    /// <summary>The game's entry assembly, as built next to this test or in the game project's own output.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            string here = AppContext.BaseDirectory;
+            string local = Path.Combine(here, "BubbleCats.Desktop.dll");
+            if (File.Exists(local) && File.Exists(Path.Combine(here, "BubbleCats.Desktop.runtimeconfig.json"))) return local;
+            // tests/BubbleCats.Desktop.Tests/bin/<Configuration>/<tfm>/ → src/BubbleCats.Desktop/bin/<Configuration>/<tfm>/
+            var tfm = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar));
+            var config = tfm.Parent!;
+            var root = config.Parent!.Parent!.Parent!.Parent!;
+            return Path.Combine(root.FullName, "src", "BubbleCats.Desktop", "bin", config.Name, tfm.Name, "BubbleCats.Desktop.dll");
+        }
+    }
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string XvfbRun => new[] { "/usr/bin/xvfb-run", "/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+
+    /// <summary>Whether a window can be opened: a display, or xvfb-run to make one.</summary>
+    public static bool CanOpenWindow => HasDisplay || XvfbRun != null;
+
+    /// <summary>Runs the game with <paramref name="args"/>; with <paramref name="window"/>, under xvfb-run if there is no display.</summary>
+    public static Result Run(IEnumerable<string> args, bool window, string dataHome, int timeoutSeconds = 90)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (window && !HasDisplay)
+        {
+            psi.FileName = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        else psi.FileName = "dotnet";
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Keep the log file and default profile out of the user's data folder.
+        psi.Environment["XDG_DATA_HOME"] = dataHome;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataHome, "config");
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"The game did not end within {timeoutSeconds} s. stderr: {stderr.Result}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result, watch.Elapsed);
+    }
+}

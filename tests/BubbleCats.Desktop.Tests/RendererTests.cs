@@ -1,0 +1,77 @@
+using BubbleCats.Engine.Core;
+
+namespace BubbleCats.Desktop.Tests;
+
+/// <summary>
+/// The renderer in this process, drawing <see cref="CheckScene"/> into a window (a private
+/// Xvfb when there is no display), read back from the saved frame pixel by pixel.
+/// raylib opens one window per process, so this is the only in-process window test.
+/// </summary>
+public class RendererTests
+{
+    private static bool Near((byte r, byte g, byte b, byte a) px, int r, int g, int b, int tolerance = 40) =>
+        Math.Abs(px.r - r) <= tolerance && Math.Abs(px.g - g) <= tolerance && Math.Abs(px.b - b) <= tolerance;
+
+    [SkippableFact]
+    public void The_check_scene_draws_sprites_lines_and_interface_where_they_belong()
+    {
+        Skip.IfNot(GameProcess.HasDisplay || XvfbServer.Program != null, "No DISPLAY and no Xvfb: the renderer test needs one of them (apt-get install xvfb).");
+        using var xvfb = GameProcess.HasDisplay ? null : XvfbServer.Start();
+        if (xvfb != null) Assert.True(NativeEnvironment.SetDefault("DISPLAY", xvfb.Display) || Environment.GetEnvironmentVariable("DISPLAY") == xvfb.Display);
+        NativeEnvironment.SetDefault("LP_NUM_THREADS", Program.DefaultRasterThreads);
+
+        using var tmp = new TempFolder();
+        string shot = tmp.File("check.png");
+        PngImage png;
+        bool onVisible, offVisible;
+        using (var host = new DesktopHost(PresentMode.Texture) { KeepFrames = true })
+        {
+            CheckScene.Register(host.World);
+            host.World.SceneManager.LoadScene(CheckScene.Name);
+            host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
+            for (int i = 0; i < 20; i++) host.RunFrame();
+            Assert.True(host.SaveScreenshot(shot));
+            onVisible = CheckScene.OnScreen.isVisible;
+            offVisible = CheckScene.OffScreen.isVisible;
+        }
+        png = PngImage.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        Assert.True(onVisible, "the on-screen sprite was not marked visible");
+        Assert.False(offVisible, "the sprite far off screen was marked visible");
+
+        // Camera background in a corner nothing covers.
+        Assert.True(Near(png[530, 400], 51, 102, 153, 3), $"background {png[530, 400]}");
+        // Red disc at world (-2, 3) → (70, 180); its corner region stays background (it is round).
+        Assert.True(Near(png[70, 180], 255, 0, 0), $"disc centre {png[70, 180]}");
+        Assert.True(Near(png[22, 132], 51, 102, 153, 10), $"outside the disc {png[22, 132]}");
+        // Sorting layer beats order; nearer beats further.
+        Assert.True(Near(png[470, 180], 0, 255, 0), $"front layer {png[470, 180]}");
+        Assert.True(Near(png[270, 180], 255, 0, 255), $"nearer sprite {png[270, 180]}");
+        // Mirrored: red on the right at (-2, 0) → (70, 480).
+        Assert.True(Near(png[95, 480], 255, 0, 0) && Near(png[45, 480], 0, 0, 255), $"flip {png[45, 480]} {png[95, 480]}");
+        // Quarter turn counter-clockwise: red at the bottom (larger image y) at (2, 0) → (470, 480).
+        Assert.True(Near(png[470, 505], 255, 0, 0) && Near(png[470, 455], 0, 0, 255), $"rotation {png[470, 455]} {png[470, 505]}");
+        // White line along y = -2 → image row 680, from x 70 to 470.
+        Assert.True(Near(png[270, 680], 255, 255, 255), $"line {png[270, 680]}");
+        Assert.True(Near(png[270, 700], 51, 102, 153, 10), $"below the line {png[270, 700]}");
+
+        // Bar: x 20..220, rows 900..940, half filled from the left.
+        Assert.True(Near(png[60, 920], 0, 255, 0), $"filled part {png[60, 920]}");
+        Assert.True(Near(png[180, 920], 51, 102, 153, 3), $"unfilled part {png[180, 920]}");
+        // Pie: x 300..400, rows 760..860; a quarter from the top, clockwise = the upper right quadrant.
+        Assert.True(Near(png[375, 785], 255, 0, 0), $"pie quadrant {png[375, 785]}");
+        Assert.True(Near(png[325, 785], 51, 102, 153, 3), $"pie upper left {png[325, 785]}");
+        Assert.True(Near(png[375, 835], 51, 102, 153, 3), $"pie lower right {png[375, 835]}");
+        // Clipped square: inside x 20..120 rows 760..860 only.
+        Assert.True(Near(png[70, 810], 255, 0, 0), $"inside the clip {png[70, 810]}");
+        Assert.True(Near(png[150, 810], 51, 102, 153, 3), $"outside the clip {png[150, 810]}");
+        Assert.True(Near(png[70, 740], 51, 102, 153, 3), $"above the clip {png[70, 740]}");
+        // Label: dark glyph pixels inside its white box x 300..520, rows 880..940.
+        int dark = 0;
+        for (int y = 880; y < 940; y++) for (int x = 300; x < 520; x++) if (png[x, y].r < 80) dark++;
+        Assert.InRange(dark, 150, 6000);
+        // The frame is opaque everywhere (the blend keeps destination alpha).
+        for (int i = 3; i < png.Pixels.Length; i += 4) if (png.Pixels[i] != 255) Assert.Fail($"pixel {i / 4} has alpha {png.Pixels[i]}");
+    }
+}
