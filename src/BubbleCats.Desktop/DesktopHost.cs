@@ -26,6 +26,7 @@ public sealed class DesktopHost : IHost
     private bool _paused, _drew, _toTarget;
     private double _last;
     private Letterbox _box;
+    private string _windowShot;
 
     public DesktopHost(PresentMode present)
     {
@@ -109,7 +110,8 @@ public sealed class DesktopHost : IHost
         _drew = false;
         World.Loop.Tick(dt);
         _audio?.Update();
-        _renderer.Present(_toTarget, _box, _drew);
+        _renderer.Present(_toTarget, _box, _drew, _windowShot);
+        _windowShot = null;
         FramesRun++;
     }
 
@@ -119,7 +121,11 @@ public sealed class DesktopHost : IHost
         _drew = true;
     }
 
+    /// <summary>Writes the last frame drawn into the render texture (with <see cref="KeepFrames"/>) as a 540×960 PNG.</summary>
     public bool SaveScreenshot(string path) => _renderer.SaveScreenshot(path);
+
+    /// <summary>Saves the whole window, as shown, at the end of the next frame.</summary>
+    public void CaptureWindowOnNextFrame(string path) => _windowShot = path;
 
     public void Dispose()
     {

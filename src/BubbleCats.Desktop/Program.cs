@@ -92,7 +92,8 @@ public static class Program
 
     private static int RunWindow(CommandLine cmd)
     {
-        var present = Environment.GetEnvironmentVariable("BUBBLECATS_PRESENT") == "direct" ? PresentMode.Direct : PresentMode.Texture;
+        // Drawing straight into the back buffer measured about half the CPU of a render-texture blit under llvmpipe.
+        var present = Environment.GetEnvironmentVariable("BUBBLECATS_PRESENT") == "texture" ? PresentMode.Texture : PresentMode.Direct;
         using var host = new DesktopHost(present) { KeepFrames = cmd.Screenshot != null };
         RaylibLog.Install();
         host.InstallServices();

@@ -127,7 +127,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Shows the frame: blits the render texture letterboxed (texture mode), then swaps.</summary>
-    public void Present(bool fromTarget, Letterbox box, bool drew)
+    public void Present(bool fromTarget, Letterbox box, bool drew, string windowShot = null)
     {
         if (fromTarget || !drew)
         {
@@ -146,7 +146,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         else if (_clipActive) { Raylib.EndScissorMode(); _clipActive = false; }
+        if (windowShot != null) SaveWindow(windowShot);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the back buffer as it will be shown (letterbox bars included), before the swap.</summary>
+    private static void SaveWindow(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
     }
 
     /// <summary>Writes the last frame drawn into the render texture as a 540×960 PNG.</summary>

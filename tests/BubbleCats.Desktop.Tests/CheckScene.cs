@@ -94,6 +94,9 @@ public static class CheckScene
         ps.loop = true;
         ps.rateOverTime = 30;
         ps.startColor = Color.yellow;
+        // Slow, so the sparks stay within 40 pixels of (270, 780) and off the checked pixels.
+        ps.startSpeedMin = 0.2f;
+        ps.startSpeedMax = 0.5f;
 
         var canvas = UIFactory.Canvas("Canvas");
         // x 20..220, y 20..60 from the bottom, half filled from the left.

@@ -21,57 +21,64 @@ public class RendererTests
         NativeEnvironment.SetDefault("LP_NUM_THREADS", Program.DefaultRasterThreads);
 
         using var tmp = new TempFolder();
-        string shot = tmp.File("check.png");
-        PngImage png;
+        string direct = tmp.File("window.png"), target = tmp.File("target.png");
         bool onVisible, offVisible;
-        using (var host = new DesktopHost(PresentMode.Texture) { KeepFrames = true })
+        using (var host = new DesktopHost(PresentMode.Direct))
         {
             CheckScene.Register(host.World);
             host.World.SceneManager.LoadScene(CheckScene.Name);
             host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
-            for (int i = 0; i < 20; i++) host.RunFrame();
-            Assert.True(host.SaveScreenshot(shot));
+            for (int i = 0; i < 19; i++) host.RunFrame();
+            // The window at its own size: the back buffer shows the frame one to one.
+            host.CaptureWindowOnNextFrame(direct);
+            host.RunFrame();
+            host.KeepFrames = true;
+            host.RunFrame();
+            Assert.True(host.SaveScreenshot(target));
             onVisible = CheckScene.OnScreen.isVisible;
             offVisible = CheckScene.OffScreen.isVisible;
         }
-        png = PngImage.Load(shot);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-
         Assert.True(onVisible, "the on-screen sprite was not marked visible");
         Assert.False(offVisible, "the sprite far off screen was marked visible");
+        CheckPixels(PngImage.Load(direct), "straight to the window");
+        CheckPixels(PngImage.Load(target), "through the render texture");
+    }
 
+    private static void CheckPixels(PngImage png, string path)
+    {
+        Assert.True((png.Width, png.Height) == (540, 960), $"{path}: {png.Width}x{png.Height}");
         // Camera background in a corner nothing covers.
-        Assert.True(Near(png[530, 400], 51, 102, 153, 3), $"background {png[530, 400]}");
+        Assert.True(Near(png[530, 400], 51, 102, 153, 3), $"{path}: background {png[530, 400]}");
         // Red disc at world (-2, 3) → (70, 180); its corner region stays background (it is round).
-        Assert.True(Near(png[70, 180], 255, 0, 0), $"disc centre {png[70, 180]}");
-        Assert.True(Near(png[22, 132], 51, 102, 153, 10), $"outside the disc {png[22, 132]}");
+        Assert.True(Near(png[70, 180], 255, 0, 0), $"{path}: disc centre {png[70, 180]}");
+        Assert.True(Near(png[22, 132], 51, 102, 153, 10), $"{path}: outside the disc {png[22, 132]}");
         // Sorting layer beats order; nearer beats further.
-        Assert.True(Near(png[470, 180], 0, 255, 0), $"front layer {png[470, 180]}");
-        Assert.True(Near(png[270, 180], 255, 0, 255), $"nearer sprite {png[270, 180]}");
+        Assert.True(Near(png[470, 180], 0, 255, 0), $"{path}: front layer {png[470, 180]}");
+        Assert.True(Near(png[270, 180], 255, 0, 255), $"{path}: nearer sprite {png[270, 180]}");
         // Mirrored: red on the right at (-2, 0) → (70, 480).
-        Assert.True(Near(png[95, 480], 255, 0, 0) && Near(png[45, 480], 0, 0, 255), $"flip {png[45, 480]} {png[95, 480]}");
+        Assert.True(Near(png[95, 480], 255, 0, 0) && Near(png[45, 480], 0, 0, 255), $"{path}: flip {png[45, 480]} {png[95, 480]}");
         // Quarter turn counter-clockwise: red at the bottom (larger image y) at (2, 0) → (470, 480).
-        Assert.True(Near(png[470, 505], 255, 0, 0) && Near(png[470, 455], 0, 0, 255), $"rotation {png[470, 455]} {png[470, 505]}");
+        Assert.True(Near(png[470, 505], 255, 0, 0) && Near(png[470, 455], 0, 0, 255), $"{path}: rotation {png[470, 455]} {png[470, 505]}");
         // White line along y = -2 → image row 680, from x 70 to 470.
-        Assert.True(Near(png[270, 680], 255, 255, 255), $"line {png[270, 680]}");
-        Assert.True(Near(png[270, 700], 51, 102, 153, 10), $"below the line {png[270, 700]}");
+        Assert.True(Near(png[270, 680], 255, 255, 255), $"{path}: line {png[270, 680]}");
+        Assert.True(Near(png[270, 700], 51, 102, 153, 10), $"{path}: below the line {png[270, 700]}");
 
         // Bar: x 20..220, rows 900..940, half filled from the left.
-        Assert.True(Near(png[60, 920], 0, 255, 0), $"filled part {png[60, 920]}");
-        Assert.True(Near(png[180, 920], 51, 102, 153, 3), $"unfilled part {png[180, 920]}");
+        Assert.True(Near(png[60, 920], 0, 255, 0), $"{path}: filled part {png[60, 920]}");
+        Assert.True(Near(png[180, 920], 51, 102, 153, 3), $"{path}: unfilled part {png[180, 920]}");
         // Pie: x 300..400, rows 760..860; a quarter from the top, clockwise = the upper right quadrant.
-        Assert.True(Near(png[375, 785], 255, 0, 0), $"pie quadrant {png[375, 785]}");
-        Assert.True(Near(png[325, 785], 51, 102, 153, 3), $"pie upper left {png[325, 785]}");
-        Assert.True(Near(png[375, 835], 51, 102, 153, 3), $"pie lower right {png[375, 835]}");
+        Assert.True(Near(png[375, 785], 255, 0, 0), $"{path}: pie quadrant {png[375, 785]}");
+        Assert.True(Near(png[325, 785], 51, 102, 153, 3), $"{path}: pie upper left {png[325, 785]}");
+        Assert.True(Near(png[375, 835], 51, 102, 153, 3), $"{path}: pie lower right {png[375, 835]}");
         // Clipped square: inside x 20..120 rows 760..860 only.
-        Assert.True(Near(png[70, 810], 255, 0, 0), $"inside the clip {png[70, 810]}");
-        Assert.True(Near(png[150, 810], 51, 102, 153, 3), $"outside the clip {png[150, 810]}");
-        Assert.True(Near(png[70, 740], 51, 102, 153, 3), $"above the clip {png[70, 740]}");
+        Assert.True(Near(png[70, 810], 255, 0, 0), $"{path}: inside the clip {png[70, 810]}");
+        Assert.True(Near(png[150, 810], 51, 102, 153, 3), $"{path}: outside the clip {png[150, 810]}");
+        Assert.True(Near(png[70, 740], 51, 102, 153, 3), $"{path}: above the clip {png[70, 740]}");
         // Label: dark glyph pixels inside its white box x 300..520, rows 880..940.
         int dark = 0;
         for (int y = 880; y < 940; y++) for (int x = 300; x < 520; x++) if (png[x, y].r < 80) dark++;
-        Assert.InRange(dark, 150, 6000);
+        Assert.True(dark is > 150 and < 6000, $"{path}: {dark} dark pixels in the label");
         // The frame is opaque everywhere (the blend keeps destination alpha).
-        for (int i = 3; i < png.Pixels.Length; i += 4) if (png.Pixels[i] != 255) Assert.Fail($"pixel {i / 4} has alpha {png.Pixels[i]}");
+        for (int i = 3; i < png.Pixels.Length; i += 4) if (png.Pixels[i] != 255) Assert.Fail($"{path}: pixel {i / 4} has alpha {png.Pixels[i]}");
     }
 }
