@@ -7,6 +7,7 @@ namespace BubbleCats.Desktop.Tests;
 /// Xvfb when there is no display), read back from the saved frame pixel by pixel.
 /// raylib opens one window per process, so this is the only in-process window test.
 /// </summary>
+[Collection("raylib")]
 public class RendererTests
 {
     private static bool Near((byte r, byte g, byte b, byte a) px, int r, int g, int b, int tolerance = 40) =>
