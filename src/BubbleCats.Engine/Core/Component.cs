@@ -1,4 +1,5 @@
 using System.Reflection;
+using BubbleCats.Engine.Physics2D;
 using BubbleCats.Engine.Timing;
 
 namespace BubbleCats.Engine.Core;
@@ -76,6 +77,24 @@ public abstract class Component : EngineObject
 
     /// <summary>Called when a renderer on this object is no longer visible to any camera.</summary>
     protected internal virtual void OnBecameInvisible() { }
+
+    /// <summary>After a physics step: a 2D trigger collider of this object (or of its rigidbody) began to overlap <paramref name="other"/>.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>After every physics step in which the 2D trigger overlap with <paramref name="other"/> goes on.</summary>
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+
+    /// <summary>After the physics step in which the 2D trigger overlap ended (separated, disabled, deactivated or destroyed).</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>After a physics step: a solid 2D collider of this object (or of its rigidbody) touched another one.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    /// <summary>After every physics step in which the 2D contact goes on.</summary>
+    protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
+
+    /// <summary>After the physics step in which the 2D contact ended.</summary>
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
 
     /// <summary>The pointer went down over a collider of this object.</summary>
     protected internal virtual void OnMouseDown() { }
