@@ -569,8 +569,8 @@ internal sealed class PhysicsScene2D : IFixedStepper
             if (_contacts.ContainsKey(p)) _pending.Add(new PhysicsEvent(PhysicsEventKind.CollisionStay, p, now[p]));
             else
             {
-                // Report the velocities from before the solver answered the impact.
-                var rec = _begun.TryGetValue(p, out var first) ? Merge(now[p], first) : now[p];
+                // Report the impact as it was when the contact began: points, normal and the velocities before the solver answered.
+                var rec = _begun.TryGetValue(p, out var first) ? first : now[p];
                 _pending.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, p, rec));
             }
         }
@@ -596,13 +596,6 @@ internal sealed class PhysicsScene2D : IFixedStepper
         _begun.Clear();
     }
 
-    private static ContactRecord Merge(ContactRecord after, ContactRecord before) => new()
-    {
-        Normal = after.Normal,
-        Points = after.Points.Length > 0 ? after.Points : before.Points,
-        VelocityA = before.VelocityA,
-        VelocityB = before.VelocityB,
-    };
 
     private static bool BodyActive(Collider2D c) => c.Body != null && c.Body.Enabled;
 
