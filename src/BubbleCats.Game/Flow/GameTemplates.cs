@@ -14,6 +14,8 @@ public static class GameTemplates
     {
         if (_registered) return;
         _registered = true;
+        PuzzleLayers.Define();
+        PuzzleTemplates.RegisterAll();
         Templates.Register(LevelEditorBase, go =>
         {
             var c = go.AddComponent<Puzzle.LevelEditorBase>();

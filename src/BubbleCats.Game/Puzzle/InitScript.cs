@@ -20,6 +20,9 @@ public class InitScript : Component
     public string DateOfExit = "";
     public float MusicVolume = 1f, SoundVolume = 1f;
 
+    /// <summary>A boost was switched on for the coming shot (cleared when a shot starts).</summary>
+    public bool BoostActivated;
+
     protected override void Awake()
     {
         Instance = this;

@@ -1,24 +1,453 @@
+using System.Numerics;
+using BubbleCats.Engine.Audio;
 using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Input;
+using BubbleCats.Engine.Physics2D;
+using BubbleCats.Engine.Rendering;
+using BubbleCats.Engine.Storage;
+using BubbleCats.Engine.Timing;
+using BubbleCats.Engine.Tweening;
+using BubbleCats.Game.Profile;
 
 namespace BubbleCats.Game.Puzzle;
 
 /// <summary>
-/// The puzzle scene's controller. So far it holds the level being played and the stars
-/// earned, which the level's completion test reads.
+/// The puzzle scene's controller: score, stars and combo; the launcher cells; the pop, fall and
+/// isolation sequences after each shot; the colours of the next bubble; the swap; and the game
+/// blocker that gives the player control back once every destruction has settled.
 /// </summary>
 public class mainscript : Component
 {
-    public static mainscript Instance;
+    private static mainscript inst;
+    private static int score;
 
-    /// <summary>The level being played.</summary>
+    public static mainscript Instance
+    {
+        get => inst ? inst : null;
+        set => inst = value;
+    }
+
+    public static int Score
+    {
+        get => score;
+        set => score = value;
+    }
+
+    /// <summary>The colours still present in the grid, keyed 0, 1, 2 … in the order first met.</summary>
+    public static Dictionary<int, ItemColor> colorsDict = new();
+
+    /// <summary>While set, a release does not fire.</summary>
+    public static bool StopControl;
+
+    /// <summary>Where the last shot stopped.</summary>
+    public static Vector3 lastBall;
+
     public int currentLevel = 1;
-
-    /// <summary>Stars earned so far in this level (0..3).</summary>
+    public SceneObject boxCatapult, boxSecond, boxFirst;
+    public Ball lauchingBall;
+    public SceneObject newBall, newBall2;
+    public Ball latestLaunchedBall;
+    public SceneObject checkBall;
+    public int countOfPreparedToDestroy;
+    public List<Ball> destroyingBalls = new();
+    public List<Ball> controlArray = new();
+    public SceneObject[] fixedBalls = Array.Empty<SceneObject>();
+    public bool block, blockCheckStarted, dropingDown;
+    public float dropDownTime;
     public int stars;
+    public SceneObject[] starsObject = new SceneObject[3];
+    public SceneObject perfect;
+    public Template popupScore, cubTemplate, cubTemplateLand;
+    public ObjectPool GamePool;
+    public Transform Balls;
+    public creatorBall creatorBall;
+    public int bounceCounter, arraycounter;
+    private int _ComboCount, TargetCounter;
+    private Ball[] BallOnLine = new Ball[3];
+    public bool[] touchTheBorder = new bool[3];
+    public Square[] reverseMesh = new Square[3];
+    public Vector3[] collidingPoints = new Vector3[3];
+    public float lowerLineAngle = -2.5f;
+    public float deltaTime;
+    public bool noSound;
+    public bool gameOver, gameOverShown, isPaused;
+    public float waitTime;
+    public SceneObject TopBorder;
+    public float bottomBorder = -6.6f, topBorder = 7f, leftBorder = -3.75f, rightBorder = 3.75f, gameOverBorder = -3.3f;
+    public List<Ball> animTable = new();
+    public AudioSource audioSource;
+
+    /// <summary>Fed with the score's share of the three-star score each frame (the score bar).</summary>
+    public Action<float> ScoreBar;
+
+    public Ball[] ballOnLine
+    {
+        get => BallOnLine;
+        set => BallOnLine = value;
+    }
+
+    public int TargetCounter1
+    {
+        get => TargetCounter;
+        set => TargetCounter = value;
+    }
+
+    /// <summary>Consecutive matching shots; each new value plays its combo sound.</summary>
+    public int ComboCount
+    {
+        get => _ComboCount;
+        set
+        {
+            _ComboCount = value;
+            var sb = SoundBase.Instance;
+            if (value >= 1 && sb)
+            {
+                sb.PlayCombo(Math.Min(value, 5) - 1);
+                if (value >= 6) sb.PlayCombo(3);
+            }
+        }
+    }
 
     protected override void Awake()
     {
         if (!Instance) Instance = this;
-        else if (Instance != this) Destroy(GameObject);
+        else if (Instance != this) { Destroy(GameObject); return; }
+        ballOnLine = new Ball[3];
+        touchTheBorder = new bool[3];
+        LevelCounter.levelsCounted++;
+        if (!InitScript.Instance) GameObject.AddComponent<InitScript>();
+        currentLevel = KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 1);
+        animTable.Clear();
+        var profile = Singleton<GameDataManager>.Instance;
+        var sb = SoundBase.Instance;
+        if (profile != null && sb)
+        {
+            if (sb.audioSource) sb.audioSource.volume = profile.GameSoundValue;
+            AudioMixer.SetFloat("soundVolume", profile.GameSoundValue == 0 ? -80 : 1);
+        }
+        var creator = SceneObject.Find("Creator");
+        creatorBall = creator ? creator.GetComponent<creatorBall>() : null;
     }
+
+    protected override void Start()
+    {
+        waitTime = Time.time + Rng.Range(5f, 10f);
+        Score = 0;
+        noSound = KeyValueStore.ReadInt(ProfileKeys.noSound, 0) == 1;
+        GameEvent.GameStatus = GameState.WaitForPopup;
+        Ball.OnDestroy += BlockGame;
+        KeyValueStore.WriteInt(ProfileKeys.Won, 0);
+        KeyValueStore.Flush();
+        GamePool = ObjectPool.Get("GamePool");
+    }
+
+    protected override void OnDestroy()
+    {
+        Ball.OnDestroy -= BlockGame;
+        if (ReferenceEquals(inst, this)) inst = null;
+    }
+
+    protected override void Update()
+    {
+        deltaTime += (Time.deltaTime - deltaTime) * 0.1f;
+        if (audioSource) audioSource.volume = noSound ? 0 : 1;
+        if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
+        if (gameOver && !gameOverShown) gameOverShown = true;
+        if (Time.time > dropDownTime && dropDownTime != 0)
+        {
+            dropDownTime = 0;
+            StartCoroutine(getBallsForMesh());
+        }
+        CheckWinAndOutOfMoves();
+        UpdateStars();
+    }
+
+    /// <summary>The level is won when its target is complete; it is lost when the shots ran out.</summary>
+    internal void CheckWinAndOutOfMoves()
+    {
+        var T = LevelData.GetTarget();
+        var status = GameEvent.GameStatus;
+        bool complete = LevelData.CheckTargetComplete();
+        if (T != TargetTypeBubble.Round && complete && (status == GameState.Playing || status == GameState.BlockedGame))
+            GameEvent.GameStatus = GameState.WinProccess;
+        else if (status == GameState.Playing && !block)
+        {
+            if (T != TargetTypeBubble.Round && complete) GameEvent.GameStatus = GameState.WinProccess;
+            else if (LevelData.limitAmount <= 0 && !newBall && !complete) GameEvent.GameStatus = GameState.OutOfMoves;
+        }
+    }
+
+    private void UpdateStars()
+    {
+        int s1 = LevelData.star1, s2 = LevelData.star2, s3 = LevelData.star3;
+        if (s1 > 0 && s3 > 0)
+        {
+            float fraction = (Score * 100f) / ((s1 / (s1 * 100f / s3)) * 100f) / 100f;
+            ScoreBar?.Invoke(fraction);
+        }
+        if (Score >= s1 && stars < 1) stars = 1;
+        if (Score >= s2 && stars <= 1) stars = 2;
+        if (Score >= s3 && stars <= 2) stars = 3;
+        int[] thresholds = { s1, s2, s3 };
+        for (int i = 0; i < 3; i++)
+            if (starsObject[i] && Score >= thresholds[i] && !starsObject[i].ActiveSelf) starsObject[i].SetActive(true);
+    }
+
+    // ---- the launcher queue ----
+
+    /// <summary>A new launcher bubble at <paramref name="position"/>, of a colour still present in the grid.</summary>
+    public Ball createFirstBall(Vector3 position)
+    {
+        var creator = creatorBall ? creatorBall : global::BubbleCats.Game.Puzzle.creatorBall.Instance;
+        return creator ? creator.createBall(position, ItemColor.random, true, 1, null) : null;
+    }
+
+    public void GetColorsInGame()
+    {
+        colorsDict.Clear();
+        int key = 0;
+        foreach (var o in SceneObject.FindGameObjectsWithTag("Ball"))
+        {
+            var b = o.GetComponent<Ball>();
+            if (!b || b.itemKind == null) continue;
+            var k = b.itemKind;
+            if (k.itemType != ItemTypes.Simple && k.itemType != ItemTypes.Cub) continue;
+            if (k.color == ItemColor.Unbreakable || b.Destroyed || o.Layer == PuzzleLayers.NewBall) continue;
+            if (k.color == ItemColor.random) continue;
+            if (!colorsDict.ContainsValue(k.color)) colorsDict.Add(key++, k.color);
+        }
+    }
+
+    /// <summary>Re-colours the catapult bubble when its colour has left the grid.</summary>
+    public void SetColorsForNewBall()
+    {
+        GetColorsInGame();
+        var cell = boxCatapult ? boxCatapult.GetComponent<Square>() : null;
+        var b = cell ? cell.Busy : null;
+        if (!b || colorsDict.Count == 0 || b.itemKind == null) return;
+        if (colorsDict.ContainsValue(b.itemKind.color)) return;
+        b.GetComponent<ColorManager>()?.SetColor(colorsDict[Rng.Range(0, colorsDict.Count)]);
+    }
+
+    /// <summary>Swaps the catapult bubble with the next one (not for a power-up bubble).</summary>
+    public void ChangeBoost()
+    {
+        if (GameEvent.GameStatus != GameState.Playing) return;
+        var catCell = boxCatapult ? boxCatapult.GetComponent<Square>() : null;
+        var nextCell = boxSecond ? boxSecond.GetComponent<Square>() : null;
+        var cat = catCell ? catCell.Busy : null;
+        var next = nextCell ? nextCell.Busy : null;
+        if (!cat || !next || cat.PowerUp != Powerups.NONE) return;
+        if (catCell.aim_boost_effect) catCell.aim_boost_effect.SetActive(false);
+        SoundBase.Instance?.PlaySwish(0);
+        Square.waitForAnim = true;
+        cat.newBall = false;
+        int catOrder = cat.BallSprites[0] ? cat.BallSprites[0].sortingOrder : 0;
+        int nextOrder = next.BallSprites[0] ? next.BallSprites[0].sortingOrder : 0;
+        for (int i = 0; i < 3; i++)
+        {
+            if (cat.BallSprites[i]) cat.BallSprites[i].sortingOrder = nextOrder + i;
+            if (next.BallSprites[i]) next.BallSprites[i].sortingOrder = catOrder + i;
+        }
+        var nb = next.GetComponent<bouncer>();
+        Tween.MoveTo(next.Transform, boxCatapult.Transform.Position, 0.3f, Ease.Linear, () => nb?.newBall());
+        Tween.MoveTo(cat.Transform, boxSecond.Transform.Position, 0.3f, Ease.Linear);
+        nextCell.Busy = cat;
+        catCell.Busy = next;
+    }
+
+    public void SetPower(Powerups powerup)
+    {
+        var cell = boxCatapult ? boxCatapult.GetComponent<Square>() : null;
+        var b = cell ? cell.Busy : null;
+        if (b) b.SetPower(powerup);
+    }
+
+    // ---- destruction sequences ----
+
+    /// <summary>Bursts a group one bubble per physics step, the k-th worth 10 × (k + 1).</summary>
+    public void destroyBallsArray(List<Ball> b, float speed, bool byPower, Action callback) =>
+        StartCoroutine(DestroyBallsSequence(b, byPower, callback));
+
+    private IEnumerator<Wait> DestroyBallsSequence(List<Ball> b, bool byPower, Action callback)
+    {
+        var copy = new List<Ball>();
+        foreach (var x in b) if (x is not null && !copy.Any(c => ReferenceEquals(c, x))) copy.Add(x);
+        var main = Instance ?? this;
+        main.bounceCounter = 0;
+        int p = 1, q = 0;
+        foreach (var x in copy)
+        {
+            if (!x) continue;
+            if (!Ball.findInArray(destroyingBalls, x)) destroyingBalls.Add(x);
+            q++;
+            if (q % 6 == 0) SoundBase.Instance?.PlayCombo(Rng.Range(0, 4));
+            yield return Wait.FixedUpdate;
+            p++;
+            if (b.Count > 10 && Rng.Range(0, 10) > 5 && perfect) perfect.SetActive(true);
+            if (!x) continue;
+            x.scoreCombo = p;
+            x.destroy(byPower, null, () => SoundBase.Instance?.PlayBallBombSound());
+        }
+        callback?.Invoke();
+    }
+
+    /// <summary>Destroys one bubble at once; a light bubble also bursts its line.</summary>
+    public void DestroySingle(SceneObject obj, float speed)
+    {
+        bounceCounter = 0;
+        if (!obj) return;
+        var b = obj.GetComponent<Ball>();
+        if (obj.CompareTag("light"))
+        {
+            SoundBase.Instance?.PlaySound(SoundBase.Instance.spark);
+            if (b) LineDestroyer?.Invoke(b);
+        }
+        if (b) b.destroy(false, null, null);
+    }
+
+    /// <summary>The line destruction of light bubbles (the special effects plug in here).</summary>
+    public static Action<Ball> LineDestroyer;
+
+    public void FallBalls(List<Ball> b)
+    {
+        bounceCounter = 0;
+        foreach (var x in b.ToArray())
+        {
+            if (!x) continue;
+            if (!Ball.findInArray(destroyingBalls, x)) destroyingBalls.Add(x);
+            if (!x.Destroyed) x.StartFall();
+        }
+    }
+
+    /// <summary>Nothing fills the fire-through list during play, so popping it finds no bubbles.</summary>
+    internal void PopFireballArray(List<Ball> list)
+    {
+        if (list.Count > 0) destroyBallsArray(list, 0.00001f, false, null);
+    }
+
+    /// <summary>After a landing: drops everything no longer connected to the top, then gives control back.</summary>
+    public IEnumerator<Wait> SeekAndDestroyAloneBall()
+    {
+        newBall2 = null;
+        yield return Wait.Seconds(Math.Max(0.6f, countOfPreparedToDestroy / 50f));
+        connectNearBallsGlobal();
+        arraycounter = 0;
+        var all = SceneObject.FindGameObjectsWithTag("Ball");
+        controlArray.Clear();
+        var L = new List<Ball>();
+        foreach (var o in all)
+        {
+            if (!o) continue;
+            var b = o.GetComponent<Ball>();
+            if (!b) continue;
+            if (Ball.findInArray(controlArray, b) || b.nearBalls.Count > 6 || b.falling || b.Enabled) continue;
+            b.checkNearestBall(L);
+            if (L.Count > 0) FallBalls(L);
+        }
+        StartCoroutine(getBallsForMesh());
+        dropingDown = false;
+        if (creatorBall) creatorBall.MoveLevelDown();
+        yield return Wait.EndOfFrame;
+        newBall = null;
+        if (GameEvent.GameStatus == GameState.BlockedGame) GameEvent.GameStatus = GameState.Playing;
+        SetColorsForNewBall();
+    }
+
+    /// <summary>On every destruction: hold the next shot until all destruction of this shot has settled.</summary>
+    public void BlockGame(ItemColor col)
+    {
+        block = true;
+        bool moving = creatorBall && creatorBall.levelMoving;
+        if ((destroyingBalls.Count > 0 && !blockCheckStarted) || moving) StartCoroutine(BlockerSequence());
+    }
+
+    private IEnumerator<Wait> BlockerSequence()
+    {
+        blockCheckStarted = true;
+        bool c = true;
+        while (c || (creatorBall && creatorBall.levelMoving) || GameEvent.GameStatus == GameState.BlockedGame)
+        {
+            c = false;
+            yield return Wait.EndOfFrame;
+            foreach (var x in destroyingBalls) if (x && !x.Destroyed) { c = true; break; }
+        }
+        blockCheckStarted = false;
+        GameEvent.GameStatus = GameState.Playing;
+        destroyingBalls.Clear();
+        block = false;
+    }
+
+    public void connectNearBallsGlobal()
+    {
+        fixedBalls = SceneObject.FindGameObjectsWithTag("Ball");
+        foreach (var o in fixedBalls)
+            if (o.Layer == PuzzleLayers.Ball) o.GetComponent<Ball>()?.connectNearBalls();
+    }
+
+    /// <summary>Binds empty cells to the bubbles lying on them.</summary>
+    public IEnumerator<Wait> getBallsForMesh()
+    {
+        foreach (var mesh in SceneObject.FindGameObjectsWithTag("Mesh"))
+        {
+            var sq = mesh.GetComponent<Square>();
+            if (!sq) continue;
+            var p = mesh.Transform.Position;
+            foreach (var col in Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), 0.1f, PuzzleLayers.BallMask))
+            {
+                if (sq.Busy) continue;
+                var b = col.GetComponent<Ball>();
+                if (!b) continue;
+                sq.Busy = b;
+                var bo = b.GetComponent<bouncer>();
+                if (bo) bo.offset = sq.offset;
+            }
+        }
+        yield return Wait.Seconds(0.2f);
+    }
+
+    public bool findInArray(List<Ball> b, Ball destObj) => Ball.findInArray(b, destObj);
+
+    public void destroyAllballs()
+    {
+        if (Balls == null) return;
+        foreach (var t in Balls.Children.ToArray())
+            if (!t.GameObject.CompareTag("centerball")) t.GameObject.GetComponent<Ball>()?.destroy(false, null, null);
+    }
+
+    public void CheckBallsBorderCross()
+    {
+        if (Balls == null) return;
+        foreach (var t in Balls.Children.ToArray()) t.GameObject.GetComponent<Ball>()?.CheckBallCrossedBorder();
+    }
+
+    public void dropDown()
+    {
+        dropingDown = true;
+        foreach (var o in SceneObject.FindGameObjectsWithTag("Ball"))
+            if (o.Layer == PuzzleLayers.Ball) o.GetComponent<bouncer>()?.dropDown();
+        creatorBall?.createRow(0);
+    }
+
+    public void dropUp()
+    {
+        if (dropingDown) return;
+        creatorBall?.AddMesh();
+        dropingDown = true;
+        var meshes = SceneObject.Find("-Meshes");
+        if (meshes) Tween.MoveTo(meshes.Transform, meshes.Transform.Position + new Vector3(0, 0.5f, 0), 0.3f, Ease.Linear, OnMoveFinished);
+    }
+
+    public void OnMoveFinished() => dropingDown = false;
+
+    public void ExtraTimer(float sec, bool dowhile, Action callback) => StartCoroutine(ExtraTimerSequence(sec, dowhile, callback));
+
+    private static IEnumerator<Wait> ExtraTimerSequence(float sec, bool dowhile, Action callback)
+    {
+        if (dowhile) { callback?.Invoke(); yield return Wait.Seconds(sec); yield break; }
+        yield return Wait.Seconds(sec);
+        callback?.Invoke();
+    }
+
+    public void RandomizeWaitTime() => waitTime = Time.time + Rng.Range(5f, 10f);
 }

@@ -1,46 +1,192 @@
 using System.Numerics;
+using BubbleCats.Engine.Audio;
 using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Physics2D;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.Storage;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Art;
 using BubbleCats.Game.Profile;
+using BubbleCats.Game.Puzzle;
+using BubbleCats.Game.Sound;
 
 namespace BubbleCats.Game.Scenes;
 
-/// <summary>The bubble puzzle's scene: its backdrop, the board's frame, the level label and the Home button.</summary>
+/// <summary>
+/// The bubble puzzle: an orthographic view of the 11-column board with its walls, the top
+/// trigger and the game-over line, the grid builder and its containers, the three launcher
+/// cells, the pots, the controller, the sound bank and the interface over it.
+/// </summary>
 public static class PuzzleSceneBuilder
 {
+    /// <summary>World position of cell (0, 0).</summary>
+    public static readonly Vector3 GridOrigin = new(-3.515f, 5.9f, 0);
+    public const float CameraSize = 7.3f;
+    public static readonly Vector3 CameraPosition = new(0, 0.6f, -10);
+    public static readonly Vector3 CatapultPosition = new(0, -5.1f, 0);
+
     public static void Build(Scene scene)
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = CameraPosition;
+        var cam = camObj.AddComponent<Camera>();
         cam.orthographic = true;
-        cam.orthographicSize = 6.4f;
+        cam.orthographicSize = CameraSize;
         cam.backgroundColor = Palette.Sky;
-        cam.Transform.Position = new Vector3(0, 0, -10);
 
         var backdrop = new SceneObject("Background").AddComponent<SpriteRenderer>();
         backdrop.sprite = UiArt.Get(BackdropArt.Puzzle);
-        backdrop.size = new Vector2(12.8f * 540f / 960f, 12.8f);
+        backdrop.size = new Vector2(2 * CameraSize * 540f / 960f, 2 * CameraSize);
+        backdrop.Transform.Position = new Vector3(CameraPosition.X, CameraPosition.Y, 5);
         backdrop.sortingOrder = -100;
         var frame = new SceneObject("BoardFrame").AddComponent<SpriteRenderer>();
         frame.sprite = UiArt.Get(BackdropArt.BoardFrame);
-        frame.size = new Vector2(7.6f, 9.2f);
-        frame.Transform.Position = new Vector3(0, 1.4f, 0);
+        frame.size = new Vector2(8.1f, 10.6f);
+        frame.Transform.Position = new Vector3(0, 1.05f, 4);
         frame.sortingOrder = -50;
 
-        new SceneObject("PanelManager").AddComponent<PanelManager>();
-        var home = new SceneObject("UIGameScene").AddComponent<UIGameScene>();
+        new SceneObject("GamePool").AddComponent<ObjectPool>().poolName = "GamePool";
 
+        var soundObj = new SceneObject("SoundBase");
+        var sb = soundObj.AddComponent<SoundBase>();
+        sb.audioSource = soundObj.AddComponent<AudioSource>();
+        var musicObj = new SceneObject("Music");
+        musicObj.Transform.SetParent(soundObj.Transform, false);
+        sb.musicSource = musicObj.AddComponent<AudioSource>();
+        sb.musicSource.mixerGroup = "Music";
+        PuzzleSounds.Fill(sb);
+
+        new SceneObject("GameEvent").AddComponent<GameEvent>();
+
+        // The grid: "-Meshes" carries the cells and, inside "-Ball", the bubbles, so both scroll together.
+        var meshes = new SceneObject("-Meshes");
+        var balls = new SceneObject("-Ball");
+        balls.Transform.SetParent(meshes.Transform, false);
+        var top = new SceneObject("TopBorder") { Layer = PuzzleLayers.Border };
+        top.Transform.SetParent(meshes.Transform, false);
+        top.Transform.Position = new Vector3(0, GridOrigin.Y + 0.5f, 0);
+        var topBox = top.AddComponent<BoxCollider2D>();
+        topBox.isTrigger = true;
+        topBox.size = new Vector2(9f, 0.4f);
+
+        Wall("LeftBorder", -4.2f);
+        Wall("RightBorder", 4.2f);
+        var over = new SceneObject("GameOverBorder") { Layer = PuzzleLayers.GameOver };
+        over.Transform.Position = new Vector3(0, -3.3f, 0);
+        var overBox = over.AddComponent<BoxCollider2D>();
+        overBox.isTrigger = true;
+        overBox.size = new Vector2(9f, 0.1f);
+        var lineObj = new SceneObject("RemainLine");
+        lineObj.Transform.Position = over.Transform.Position;
+        var line = lineObj.AddComponent<LineRenderer>();
+        line.startColor = line.endColor = Color.white.WithAlpha(0.35f);
+        line.startWidth = line.endWidth = 0.04f;
+        lineObj.AddComponent<RemainLine>();
+
+        var main = camObj.AddComponent<mainscript>();
+        main.TopBorder = top;
+        main.Balls = balls.Transform;
+        main.popupScore = Templates.Get(PuzzleTemplates.PopupScore);
+        main.cubTemplate = Templates.Get(PuzzleTemplates.RescuedCub);
+        main.audioSource = camObj.AddComponent<AudioSource>();
+
+        var creatorObj = new SceneObject("Creator");
+        creatorObj.Transform.SetParent(meshes.Transform, false);
+        creatorObj.Transform.Position = GridOrigin;
+        var creator = creatorObj.AddComponent<creatorBall>();
+        creator.ball_hd = creator.ball_ld = Templates.Get(PuzzleTemplates.Bubble);
+        creator.cellTemplate = Templates.Get(PuzzleTemplates.Cell);
+        main.creatorBall = creator;
+
+        var catapult = LauncherCell(Square.Catapult, CatapultPosition);
+        var second = LauncherCell(Square.Second, new Vector3(-1.45f, -5.55f, 0));
+        var first = LauncherCell(Square.First, new Vector3(-2.55f, -5.8f, 0));
+        catapult.boxSecond = second.GameObject;
+        second.boxFirst = first.GameObject;
+        main.boxCatapult = catapult.GameObject;
+        main.boxSecond = second.GameObject;
+        main.boxFirst = first.GameObject;
+        var pad = new SceneObject("CatapultPad").AddComponent<SpriteRenderer>();
+        pad.sprite = UiArt.Get(UiArt.Round);
+        pad.color = Palette.Cream.WithAlpha(0.9f);
+        pad.size = new Vector2(1.25f, 1.25f);
+        pad.Transform.Position = CatapultPosition + new Vector3(0, -0.05f, 1);
+        pad.sortingLayerName = "Default";
+
+        Pot("Pot_Left", -2.9f);
+        Pot("Pot_Right", 2.9f);
+
+        BuildInterface(main);
+    }
+
+    private static void Wall(string name, float x)
+    {
+        var w = new SceneObject(name) { Layer = PuzzleLayers.Border };
+        w.Transform.Position = new Vector3(x, 0, 0);
+        w.AddComponent<BoxCollider2D>().size = new Vector2(0.3f, 40f);
+    }
+
+    private static Square LauncherCell(string name, Vector3 pos)
+    {
+        var go = new SceneObject(name);
+        go.Transform.Position = pos;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(0.3f, 0.3f);
+        box.Enabled = false;
+        return go.AddComponent<Square>();
+    }
+
+    private static void Pot(string name, float x)
+    {
+        var go = new SceneObject(name);
+        go.Transform.Position = new Vector3(x, -6.35f, 0);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(1.9f, 0.6f);
+        go.AddComponent<Pot>();
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = UiArt.Get(UiArt.Chip);
+        r.color = Palette.Peach;
+        r.size = new Vector2(2.0f, 0.7f);
+    }
+
+    private static void BuildInterface(mainscript main)
+    {
         var canvas = UIFactory.Canvas("Canvas");
-        int level = KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 0);
-        UiKit.Counter(canvas, "Level", UiArt.Star, new Vector2(0.5f, 1), new Vector2(40, -44), 170, "Level " + Math.Max(1, level));
+        int level = Math.Max(1, KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 0));
+        var hud = canvas.GameObject.AddComponent<PuzzleHud>();
+        hud.level = UiKit.Counter(canvas, "Level", UiArt.Star, new Vector2(0.5f, 1), new Vector2(-20, -44), 150, "Level " + level);
+        hud.moves = UiKit.Counter(canvas, "Moves", UiArt.Play, new Vector2(1, 1), new Vector2(-70, -44), 110, "0");
+        hud.score = UiKit.Counter(canvas, "Score", null, new Vector2(0.5f, 1), new Vector2(-20, -104), 150, "0");
+        var iconRt = UIFactory.Element("Target_IconUI", canvas, new Vector2(1, 1), new Vector2(-70, -104), new Vector2(110, 52));
+        hud.target = UiKit.Counter(iconRt, "Target", UiArt.CatFace, new Vector2(0.5f, 0.5f), Vector2.Zero, 110, "0/0");
+        var home = new SceneObject("UIGameScene").AddComponent<UIGameScene>();
         UiKit.Round(canvas, "Home", UiArt.Home, Palette.SkyDeep, new Vector2(0, 1), new Vector2(56, -50), 80, home.GoHome);
+        UiKit.Round(canvas, "Swap", UiArt.Share, Palette.Lilac, new Vector2(0.5f, 0), new Vector2(-150, 70), 76, () => main.ChangeBoost());
+
+        // The target counter's world position, where freed kittens fly to.
+        var icon = new SceneObject("Target_Icon");
+        icon.Transform.Position = new Vector3(3.3f, 6.7f, 0);
+
+        var banner = UIFactory.Fill("PrePlayBanner", canvas);
+        UIFactory.Image(banner, UiArt.Get(UiArt.White), Palette.Dim).raycastTarget = true;
+        var box = UIFactory.Element("Box", banner, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 220));
+        UIFactory.Image(box, UiArt.Get(UiArt.Panel), Color.white, ImageType.Sliced);
+        var title = UiKit.Text(box, "Title", "Level " + level, UiKit.Title, Palette.Orange, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(420, 60));
+        var goal = UiKit.Text(box, "Goal", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(420, 60));
+        var pre = banner.GameObject.AddComponent<PrePlayBannerPanel>();
+        pre.goal = goal;
+        banner.GameObject.SetActive(false);
+
+        var menus = new SceneObject("MenuManager").AddComponent<MenuManager>();
+        menus.PrePlayBanner = banner.GameObject;
 
         var loading = UIFactory.Fill("Loading", canvas);
         UIFactory.Image(loading, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;
         UiKit.Text(loading, "Text", "Loading...", UiKit.Heading, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 50));
         loading.GameObject.SetActive(false);
         home.loadingOverlay = loading.GameObject;
+        new SceneObject("PanelManager").AddComponent<PanelManager>();
     }
 }

@@ -1,0 +1,194 @@
+using System.Numerics;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Physics2D;
+using BubbleCats.Engine.Rendering;
+using BubbleCats.Engine.Timing;
+
+namespace BubbleCats.Game.Puzzle;
+
+/// <summary>The puzzle's object templates: bubble, cell, target star, burst, rainbow, score pop-up, rescued kitten.</summary>
+public static class PuzzleTemplates
+{
+    public const string Bubble = "ball_hd";
+    public const string Cell = "Mesh";
+    public const string TargetStar = "Prefabs/TargetStar";
+    public const string Rainbow = "Particles/Rainbow";
+    public const string Explosion = "BubbleExplosion";
+    public const string PopupScore = "PopupScore";
+    public const string RescuedCub = "Cub";
+
+    /// <summary>Drawn size of a bubble in world units.</summary>
+    public const float BubbleSize = 0.7f;
+
+    private static bool _done;
+
+    public static void RegisterAll()
+    {
+        if (_done) return;
+        _done = true;
+        SortingLayers.Define("Balls");
+        SortingLayers.Define("Effects");
+        SortingLayers.Define("UI layer");
+
+        Templates.Register(Bubble, go =>
+        {
+            go.Tag = "Ball";
+            go.Layer = PuzzleLayers.Ball;
+            var baseR = go.AddComponent<SpriteRenderer>();
+            baseR.sortingLayerName = "Balls";
+            baseR.size = new Vector2(BubbleSize, BubbleSize);
+            var center = Child(go, "Center", 1);
+            var top = Child(go, "Top", 2);
+            var box = go.AddComponent<BoxCollider2D>();
+            box.isTrigger = true;
+            box.size = new Vector2(0.65f, 0.65f);
+            var circle = go.AddComponent<CircleCollider2D>();
+            circle.isTrigger = true;
+            circle.radius = 0.3f;
+            circle.Enabled = false;
+            var ball = go.AddComponent<Ball>();
+            ball.BallSprites = new[] { baseR, center, top };
+            ball.cubGui = TextureLibrary.Get("cub_gui");
+            ball.boosts = new[] { TextureLibrary.Get("colorball") };
+            go.AddComponent<ColorManager>();
+            go.AddComponent<bouncer>();
+        });
+
+        Templates.Register(Cell, go =>
+        {
+            go.Tag = "Mesh";
+            go.Layer = PuzzleLayers.Mesh;
+            var box = go.AddComponent<BoxCollider2D>();
+            box.isTrigger = true;
+            box.size = Vector2.One;
+            go.AddComponent<Square>();
+        });
+
+        Templates.Register(TargetStar, go =>
+        {
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = TextureLibrary.Get("target_star");
+            r.size = new Vector2(0.55f, 0.55f);
+            r.sortingLayerName = "Effects";
+            go.AddComponent<SmoothMove>();
+        });
+
+        Templates.Register(Explosion, go =>
+        {
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.sprite = TextureLibrary.Get("fx_spark");
+            ps.burstCount = 10;
+            ps.startSpeedMin = 1.5f; ps.startSpeedMax = 3.5f;
+            ps.startSizeMin = 0.12f; ps.startSizeMax = 0.24f;
+            ps.startLifetimeMin = 0.3f; ps.startLifetimeMax = 0.55f;
+            ps.gravity = 4f;
+            ps.sortingLayerName = "Effects";
+            var ring = new SceneObject("Ring");
+            ring.Transform.SetParent(go.Transform, false);
+            var rr = ring.AddComponent<SpriteRenderer>();
+            rr.sprite = TextureLibrary.Get("fx_ring");
+            rr.sortingLayerName = "Effects";
+            ring.AddComponent<PopRing>();
+        });
+
+        Templates.Register(Rainbow, go =>
+        {
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.sprite = TextureLibrary.Get("fx_spark");
+            ps.loop = true;
+            ps.rateOverTime = 14;
+            ps.burstCount = 0;
+            ps.startSpeedMin = 0.2f; ps.startSpeedMax = 0.6f;
+            ps.startSizeMin = 0.08f; ps.startSizeMax = 0.16f;
+            ps.startColor = new Color(1f, 0.85f, 0.4f);
+            ps.endColor = new Color(0.6f, 0.5f, 1f, 0f);
+            ps.sortingLayerName = "Effects";
+        });
+
+        Templates.Register(PopupScore, go =>
+        {
+            var t = go.AddComponent<TextRenderer>();
+            t.size = 0.42f;
+            t.sortingLayerName = "UI layer";
+            go.AddComponent<FloatUp>();
+        });
+
+        Templates.Register(RescuedCub, go =>
+        {
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = TextureLibrary.Get("pet_random");
+            r.size = new Vector2(0.6f, 0.6f);
+            r.sortingLayerName = "Effects";
+            var chute = new SceneObject("Parachute");
+            chute.Transform.SetParent(go.Transform, false);
+            chute.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+            var cr = chute.AddComponent<SpriteRenderer>();
+            cr.sprite = TextureLibrary.Get("parachute");
+            cr.size = new Vector2(0.8f, 0.8f);
+            cr.sortingLayerName = "Effects";
+            go.AddComponent<Parachute>();
+        });
+    }
+
+    private static SpriteRenderer Child(SceneObject parent, string name, int order)
+    {
+        var go = new SceneObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sortingLayerName = "Balls";
+        r.sortingOrder = order;
+        r.size = new Vector2(BubbleSize, BubbleSize);
+        return r;
+    }
+}
+
+/// <summary>A pop's ring: grows and fades in a blink.</summary>
+public class PopRing : Component
+{
+    private float _t;
+
+    protected override void OnEnable() => _t = 0;
+
+    protected override void Update()
+    {
+        _t += Time.deltaTime / 0.25f;
+        float k = 0.4f + 0.8f * MathF.Min(1, _t);
+        Transform.LocalScale = new Vector3(k, k, 1);
+        var r = GetComponent<SpriteRenderer>();
+        if (r) r.color = Color.white.WithAlpha(MathF.Max(0, 1 - _t));
+    }
+}
+
+/// <summary>Score pop-ups rise and fade.</summary>
+public class FloatUp : Component
+{
+    private float _t;
+
+    protected override void Update()
+    {
+        _t += Time.deltaTime;
+        Transform.Position += new Vector3(0, Time.deltaTime * 1.2f, 0);
+        var t = GetComponent<TextRenderer>();
+        if (t) t.color = t.color.WithAlpha(Math.Clamp(1.6f - _t * 1.6f, 0, 1));
+    }
+}
+
+/// <summary>A freed kitten drifts down on its parachute and waves goodbye.</summary>
+public class Parachute : Component
+{
+    private float _t;
+    private Vector3 _start;
+
+    protected override void Start() => _start = Transform.Position;
+
+    protected override void Update()
+    {
+        _t += Time.deltaTime;
+        float sway = MathF.Sin(_t * 3f) * 0.25f;
+        Transform.Position = _start + new Vector3(sway, -_t * 1.4f, 0);
+        Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Sin(_t * 3f) * 10f);
+        float a = Math.Clamp(2.6f - _t, 0, 1);
+        foreach (var r in GetComponentsInChildren<SpriteRenderer>()) r.color = Color.white.WithAlpha(a);
+        if (_t > 2.6f) Destroy(GameObject);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Rendering;
+using BubbleCats.Game.Puzzle;
+using BubbleCats.Game.Tests.Flow;
+
+namespace BubbleCats.Game.Tests.Puzzle;
+
+/// <summary>The puzzle scene booted on a level given as text.</summary>
+public abstract class PuzzleTestBase : FlowTestBase
+{
+    protected const string Empty = "0 0 0 0 0 0 0 0 0 0 0";
+
+    /// <summary>A pet level of 11 × 70 with the given first rows.</summary>
+    protected static string Level(int shots, params string[] rows) => LevelText(2, shots, rows);
+
+    protected static string LevelText(int mode, int shots, params string[] rows)
+    {
+        var lines = new List<string> { $"MODE {mode}", "SIZE 11/70", $"LIMIT 0/{shots}", "COLOR LIMIT 3", "STARS 100/200/300", "POWERUPS 0/0/0/0" };
+        for (int r = 0; r < 70; r++) lines.Add(r < rows.Length ? rows[r] : Empty);
+        return string.Join("\n", lines) + "\n";
+    }
+
+    protected mainscript Main => mainscript.Instance;
+    protected creatorBall Creator => creatorBall.Instance;
+
+    /// <summary>Opens the puzzle on <paramref name="text"/> as level 1 and runs until the first shot may be fired.</summary>
+    protected void Play(string text, bool waitForPlaying = true)
+    {
+        UseLevels((1, text));
+        Boot(GameScenes.Game, level: 1);
+        if (waitForPlaying)
+            Assert.True(Host.RunUntil(() => GameEvent.GameStatus == GameState.Playing && CatapultBall && CatapultBall.newBall
+                                            && !SceneObject.Find("Canvas/PrePlayBanner"), 600),
+                $"never ready to shoot: {GameEvent.GameStatus}");
+    }
+
+    protected Ball CatapultBall => Main && Main.boxCatapult ? Main.boxCatapult.GetComponent<Square>().Busy : null;
+
+    /// <summary>Releases the pointer over world point <paramref name="world"/>.</summary>
+    protected void ReleaseAt(Vector3 world)
+    {
+        var s = Camera.main.WorldToScreenPoint(world);
+        var p = new Vector2(s.X, s.Y);
+        Host.PointerMove(p);
+        Host.PointerDown(p);
+        Host.PointerUp(p);
+    }
+
+    protected Ball[] GridBalls() => SceneObject.FindGameObjectsWithTag("Ball").Select(o => o.GetComponent<Ball>())
+        .Where(b => b && !b.Enabled && b.GameObject.Layer == PuzzleLayers.Ball).ToArray();
+
+    protected Ball BallAt(int row, int col) => Creator.GetSquare(row, col).Busy;
+}
