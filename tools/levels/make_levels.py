@@ -1,0 +1,160 @@
+#!/usr/bin/env python3
+"""Writes the puzzle level files 4..10 into src/BubbleCats.Game/Content/Levels.
+
+Each level is described by a small recipe below; the grid is laid out deterministically
+(a seeded random generator per level), so running the script again gives the same files.
+
+Item numbers (the game's item catalogue):
+  1..6 plain bubbles blue, green, red, violet, yellow, orange; 7 plain bubble of a drawn colour
+  8..13 pets in a bubble of those colours; 14 pet in a bubble of a drawn colour
+  15..18 power-up bubbles fire, grow, water, triple; 19 breakable; 20 unbreakable
+
+The grid is 11 columns by 70 rows. Odd rows sit half a cell to the right, so their last
+column (index 10) stays empty.
+
+Usage: python3 tools/levels/make_levels.py [output folder]
+"""
+import os
+import random
+import sys
+
+COLS, ROWS = 11, 70
+BLUE, GREEN, RED, VIOLET, YELLOW, ORANGE = 1, 2, 3, 4, 5, 6
+PET_OF = {c: c + 7 for c in range(1, 7)}
+RANDOM_PET = 14
+FIRE, GROW, WATER, TRIPLE = 15, 16, 17, 18
+BREAKABLE, UNBREAKABLE = 19, 20
+
+MODE_TOP, MODE_PETS = 0, 2
+
+# mode, colours, filled rows, shots, power-ups offered (fire/grow/water/triple), and features
+LEVELS = {
+    4: dict(mode=MODE_PETS, colours=[BLUE, GREEN, YELLOW], rows=6, shots=32, powerups=(1, 0, 0, 0),
+            pets=3),
+    5: dict(mode=MODE_PETS, colours=[RED, BLUE, YELLOW, GREEN], rows=7, shots=30, powerups=(1, 1, 0, 0),
+            pets=3, breakables=5),
+    6: dict(mode=MODE_TOP, colours=[VIOLET, ORANGE, BLUE, GREEN], rows=8, shots=30, powerups=(0, 1, 1, 0),
+            items=[FIRE, WATER]),
+    7: dict(mode=MODE_PETS, colours=[GREEN, RED, VIOLET, YELLOW], rows=8, shots=30, powerups=(1, 0, 1, 0),
+            pets=4, unbreakables=4),
+    8: dict(mode=MODE_PETS, colours=[BLUE, ORANGE, RED, GREEN, YELLOW], rows=9, shots=32, powerups=(1, 1, 0, 1),
+            pets=4, breakables=6, items=[TRIPLE]),
+    9: dict(mode=MODE_TOP, colours=[YELLOW, VIOLET, BLUE, RED], rows=10, shots=30, powerups=(0, 1, 1, 1),
+            unbreakables=5, items=[GROW]),
+    10: dict(mode=MODE_PETS, colours=[RED, GREEN, BLUE, VIOLET, ORANGE], rows=12, shots=35, powerups=(1, 1, 1, 1),
+             pets=5, random_pets=1, breakables=6, unbreakables=4, items=[FIRE, WATER]),
+}
+
+
+def width(row):
+    """Cells in a row: odd rows are shifted right and hold one cell fewer."""
+    return COLS - (row % 2)
+
+
+def colour_grid(rng, colours, rows):
+    """Runs of two or three cells of one colour, and every row a little different from the one above,
+    so that most shots find a partner and clusters form across rows."""
+    grid = [[0] * COLS for _ in range(ROWS)]
+    for r in range(rows):
+        c = 0
+        prev = None
+        while c < width(r):
+            choices = [k for k in colours if k != prev]
+            # lean on the colour just above for bigger clusters now and then
+            above = grid[r - 1][c] if r > 0 else 0
+            colour = above if above in choices and rng.random() < 0.35 else rng.choice(choices)
+            run = rng.choice((2, 2, 3))
+            for _ in range(run):
+                if c < width(r):
+                    grid[r][c] = colour
+                    c += 1
+            prev = colour
+    return grid
+
+
+def cells(rows, lowest_first):
+    """All filled cells, optionally from the lowest row up."""
+    order = range(rows - 1, -1, -1) if lowest_first else range(rows)
+    return [(r, c) for r in order for c in range(width(r))]
+
+
+def place(rng, grid, taken, candidates, count, make):
+    pool = [cell for cell in candidates if cell not in taken]
+    rng.shuffle(pool)
+    placed = 0
+    for (r, c) in pool:
+        if placed == count:
+            break
+        # keep specials apart from each other so every one of them stays reachable
+        if any(abs(r - tr) <= 1 and abs(c - tc) <= 1 for (tr, tc) in taken):
+            continue
+        grid[r][c] = make(r, c)
+        taken.add((r, c))
+        placed += 1
+    if placed < count:
+        raise SystemExit(f"could not place {count} items, only {placed}")
+
+
+def build(number, spec):
+    rng = random.Random(1000 + number)
+    rows = spec["rows"]
+    grid = colour_grid(rng, spec["colours"], rows)
+    taken = set()
+    bottom = rows - 1
+    # pets sit in the two lowest rows, where the player can reach them; one may sit a little higher
+    pets = spec.get("pets", 0)
+    low = [(r, c) for (r, c) in cells(rows, True) if r >= bottom - 1]
+    mid = [(r, c) for (r, c) in cells(rows, True) if bottom - 4 <= r <= bottom - 2]
+    low_count = pets - 1 if pets >= 4 else pets
+    place(rng, grid, taken, low, low_count, lambda r, c: PET_OF[grid[r][c]])
+    place(rng, grid, taken, mid, pets - low_count, lambda r, c: PET_OF[grid[r][c]])
+    place(rng, grid, taken, mid, spec.get("random_pets", 0), lambda r, c: RANDOM_PET)
+    # power-up bubbles in the lower half, where a landing shot can set them off
+    lower_half = [(r, c) for (r, c) in cells(rows, True) if r >= rows // 2]
+    for item in spec.get("items", []):
+        place(rng, grid, taken, lower_half, 1, lambda r, c, item=item: item)
+    # breakables in the middle band, unbreakables higher up and never in the lowest row
+    middle = [(r, c) for (r, c) in cells(rows, True) if 1 <= r <= bottom - 1]
+    place(rng, grid, taken, middle, spec.get("breakables", 0), lambda r, c: BREAKABLE)
+    upper = [(r, c) for (r, c) in cells(rows, True) if 1 <= r <= bottom - 2 and 1 <= c <= 8]
+    place(rng, grid, taken, upper, spec.get("unbreakables", 0), lambda r, c: UNBREAKABLE)
+    return grid
+
+
+def stars(grid):
+    """Thresholds grow with the number of bubbles to clear."""
+    filled = sum(1 for row in grid for n in row if n)
+    s1 = round(filled * 6 / 100) * 100
+    return max(s1, 300), round(filled * 14 / 100) * 100, round(filled * 24 / 100) * 100
+
+
+def text(spec, grid):
+    s1, s2, s3 = stars(grid)
+    assert s1 < s2 < s3
+    lines = [
+        f"MODE {spec['mode']}",
+        f"SIZE {COLS}/{ROWS}",
+        f"LIMIT 0/{spec['shots']}",
+        f"COLOR LIMIT {len(spec['colours'])}",
+        f"STARS {s1}/{s2}/{s3}",
+        "POWERUPS " + "/".join(str(f) for f in spec["powerups"]),
+    ]
+    for r in range(ROWS):
+        assert r % 2 == 0 or grid[r][COLS - 1] == 0
+        lines.append(" ".join(str(n) for n in grid[r]))
+    return "\n".join(lines) + "\n"
+
+
+def main():
+    here = os.path.dirname(os.path.abspath(__file__))
+    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(here, "..", "..", "src", "BubbleCats.Game", "Content", "Levels")
+    for number, spec in LEVELS.items():
+        grid = build(number, spec)
+        path = os.path.join(out, f"{number}.txt")
+        with open(path, "w", newline="\n") as f:
+            f.write(text(spec, grid))
+        print(f"level {number}: {os.path.normpath(path)}")
+
+
+if __name__ == "__main__":
+    main()
