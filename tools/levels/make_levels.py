@@ -85,7 +85,7 @@ def place(rng, grid, taken, candidates, count, make):
     for (r, c) in pool:
         if placed == count:
             break
-        # keep specials apart from each other so every one of them stays reachable
+        # keep these items apart from each other so every one of them stays reachable
         if any(abs(r - tr) <= 1 and abs(c - tc) <= 1 for (tr, tc) in taken):
             continue
         grid[r][c] = make(r, c)
@@ -95,29 +95,29 @@ def place(rng, grid, taken, candidates, count, make):
         raise SystemExit(f"could not place {count} items, only {placed}")
 
 
-def build(number, spec):
+def build(number, recipe):
     rng = random.Random(1000 + number)
-    rows = spec["rows"]
-    grid = colour_grid(rng, spec["colours"], rows)
+    rows = recipe["rows"]
+    grid = colour_grid(rng, recipe["colours"], rows)
     taken = set()
     bottom = rows - 1
     # pets sit in the two lowest rows, where the player can reach them; one may sit a little higher
-    pets = spec.get("pets", 0)
+    pets = recipe.get("pets", 0)
     low = [(r, c) for (r, c) in cells(rows, True) if r >= bottom - 1]
     mid = [(r, c) for (r, c) in cells(rows, True) if bottom - 4 <= r <= bottom - 2]
     low_count = pets - 1 if pets >= 4 else pets
     place(rng, grid, taken, low, low_count, lambda r, c: PET_OF[grid[r][c]])
     place(rng, grid, taken, mid, pets - low_count, lambda r, c: PET_OF[grid[r][c]])
-    place(rng, grid, taken, mid, spec.get("random_pets", 0), lambda r, c: RANDOM_PET)
+    place(rng, grid, taken, mid, recipe.get("random_pets", 0), lambda r, c: RANDOM_PET)
     # power-up bubbles in the lower half, where a landing shot can set them off
     lower_half = [(r, c) for (r, c) in cells(rows, True) if r >= rows // 2]
-    for item in spec.get("items", []):
+    for item in recipe.get("items", []):
         place(rng, grid, taken, lower_half, 1, lambda r, c, item=item: item)
     # breakables in the middle band, unbreakables higher up and never in the lowest row
     middle = [(r, c) for (r, c) in cells(rows, True) if 1 <= r <= bottom - 1]
-    place(rng, grid, taken, middle, spec.get("breakables", 0), lambda r, c: BREAKABLE)
+    place(rng, grid, taken, middle, recipe.get("breakables", 0), lambda r, c: BREAKABLE)
     upper = [(r, c) for (r, c) in cells(rows, True) if 1 <= r <= bottom - 2 and 1 <= c <= 8]
-    place(rng, grid, taken, upper, spec.get("unbreakables", 0), lambda r, c: UNBREAKABLE)
+    place(rng, grid, taken, upper, recipe.get("unbreakables", 0), lambda r, c: UNBREAKABLE)
     return grid
 
 
@@ -128,16 +128,16 @@ def stars(grid):
     return max(s1, 300), round(filled * 14 / 100) * 100, round(filled * 24 / 100) * 100
 
 
-def text(spec, grid):
+def text(recipe, grid):
     s1, s2, s3 = stars(grid)
     assert s1 < s2 < s3
     lines = [
-        f"MODE {spec['mode']}",
+        f"MODE {recipe['mode']}",
         f"SIZE {COLS}/{ROWS}",
-        f"LIMIT 0/{spec['shots']}",
-        f"COLOR LIMIT {len(spec['colours'])}",
+        f"LIMIT 0/{recipe['shots']}",
+        f"COLOR LIMIT {len(recipe['colours'])}",
         f"STARS {s1}/{s2}/{s3}",
-        "POWERUPS " + "/".join(str(f) for f in spec["powerups"]),
+        "POWERUPS " + "/".join(str(f) for f in recipe["powerups"]),
     ]
     for r in range(ROWS):
         assert r % 2 == 0 or grid[r][COLS - 1] == 0
@@ -148,11 +148,11 @@ def text(spec, grid):
 def main():
     here = os.path.dirname(os.path.abspath(__file__))
     out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(here, "..", "..", "src", "BubbleCats.Game", "Content", "Levels")
-    for number, spec in LEVELS.items():
-        grid = build(number, spec)
+    for number, recipe in LEVELS.items():
+        grid = build(number, recipe)
         path = os.path.join(out, f"{number}.txt")
         with open(path, "w", newline="\n") as f:
-            f.write(text(spec, grid))
+            f.write(text(recipe, grid))
         print(f"level {number}: {os.path.normpath(path)}")
 
 

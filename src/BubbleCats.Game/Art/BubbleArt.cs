@@ -6,7 +6,7 @@ namespace BubbleCats.Game.Art;
 /// <summary>
 /// Pictures of the puzzle board, painted per pixel with 4×4 supersampling: glossy bubbles with
 /// one white symbol per colour (so colour-blind players can tell them apart), kittens that sit
-/// inside their bubbles, power-up icons, special bubbles and small effects. Shading is done in
+/// inside their bubbles, power-up icons, ice, stone, light, cloud and black-hole bubbles and small effects. Shading is done in
 /// linear light and stored as straight-alpha sRGB. <see cref="RegisterAll"/> only registers the
 /// recipes; painting happens when the drawing backend asks for a texture.
 /// </summary>
@@ -191,8 +191,8 @@ public static class BubbleArt
         float hx = q.X + 0.28f, hy = q.Y + 0.52f;
         float ca = MathF.Cos(0.62f), sa = MathF.Sin(0.62f);
         float ex = (hx * ca - hy * sa) / 0.40f, ey = (hx * sa + hy * ca) / 0.19f;
-        float spec = MathF.Exp(-MathF.Pow(ex * ex + ey * ey, 2.2f) * 2.5f);
-        o.C = Vector3.Lerp(o.C, Vector3.One, 0.78f * spec * strength);
+        float sheen = MathF.Exp(-MathF.Pow(ex * ex + ey * ey, 2.2f) * 2.5f);
+        o.C = Vector3.Lerp(o.C, Vector3.One, 0.78f * sheen * strength);
         float glint = MathF.Exp(-(Sq(q.X + 0.52f) + Sq(q.Y + 0.18f)) / 0.0035f);
         o.C = Vector3.Lerp(o.C, Vector3.One, 0.85f * glint * strength);
     }
@@ -553,7 +553,7 @@ public static class BubbleArt
         return o;
     }
 
-    // ------------------------------------------------------------------ special bubbles
+    // ------------------------------------------------------------------ bubbles with a role
 
     /// <summary>A cracked ice shell laid over a bubble: it reads "hit me to open".</summary>
     private static Px IceShell(Vector2 p)
