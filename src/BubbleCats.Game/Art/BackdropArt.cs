@@ -60,8 +60,8 @@ public static class BackdropArt
         FillGradient(img, Color.Hex("#7CC8F2"), Color.Hex("#BFE6FA"), Color.Hex("#FFE3CF"), Color.Hex("#FFC9B0"));
         var p = new Painter(img);
         // rolling hills at the bottom
-        p.FillShape(q => q.Y - (400 + 18 * MathF.Sin(q.X / 40f)), _ => Color.Hex("#A8E0A0"));
-        p.FillShape(q => q.Y - (425 + 14 * MathF.Sin(q.X / 31f + 2)), _ => Color.Hex("#86D08A"));
+        p.FillShape(q => (400 + 18 * MathF.Sin(q.X / 40f)) - q.Y, _ => Color.Hex("#A8E0A0"));
+        p.FillShape(q => (425 + 14 * MathF.Sin(q.X / 31f + 2)) - q.Y, _ => Color.Hex("#86D08A"));
         SoftBubbles(p, 26, 3, 6, 22, 0.35f);
         return img;
     }
@@ -98,7 +98,7 @@ public static class BackdropArt
         FillGradient(img, Color.Hex("#6FB7EA"), Color.Hex("#A9DCF6"), Color.Hex("#D9F0E4"));
         var p = new Painter(img);
         SoftBubbles(p, 14, 11, 5, 16, 0.22f);
-        p.FillShape(q => q.Y - (440 + 10 * MathF.Sin(q.X / 35f)), _ => Color.Hex("#9BDB93"));
+        p.FillShape(q => (440 + 10 * MathF.Sin(q.X / 35f)) - q.Y, _ => Color.Hex("#9BDB93"));
         return img;
     }
 

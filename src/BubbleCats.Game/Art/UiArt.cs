@@ -24,6 +24,7 @@ public static class UiArt
     public const string Shadow = "ui_shadow";
     public const string SoundOn = "icon_sound_on", SoundOff = "icon_sound_off", MusicOn = "icon_music_on", MusicOff = "icon_music_off";
     public const string Share = "icon_share", More = "icon_more", Close = "icon_close", Home = "icon_home", Heart = "icon_heart";
+    public const string Swap = "icon_swap";
     public const string Coin = "icon_coin", Fish = "icon_fish", CatFace = "icon_cat", Play = "icon_play", Star = "icon_star";
 
     private static bool _done;
@@ -56,6 +57,7 @@ public static class UiArt
         Icon(Close, DrawClose);
         Icon(Home, DrawHome);
         Icon(Play, DrawPlay);
+        Icon(Swap, DrawSwap);
         TextureLibrary.Register(Heart, 96, 96, () => Paint(96, p => DrawHeart(p, new Vector2(48, 50), 38, Color.Hex("#FF5D7A"), true)));
         TextureLibrary.Register(Coin, 96, 96, PaintCoin);
         TextureLibrary.Register(Fish, 96, 96, PaintFish);
@@ -192,6 +194,29 @@ public static class UiArt
         p.FillPolygon(new[] { new Vector2(48, 16), new Vector2(84, 48), new Vector2(12, 48) }, c);
         p.FillRoundedRect(new RectangleF(22, 44, 52, 36), 5, c);
         for (int y = 58; y < 80; y++) for (int x = 41; x < 55; x++) p.Image.SetPixel(x, y, Color.clear);
+    }
+
+    /// <summary>Two curved arrows chasing each other: swap the two waiting bubbles.</summary>
+    private static void DrawSwap(Painter p)
+    {
+        var c = Color.white;
+        var centre = new Vector2(48, 48);
+        foreach (var (from, to) in new[] { (200f, 340f), (20f, 160f) })
+        {
+            p.FillShape(q =>
+            {
+                var d = q - centre;
+                float a = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+                if (a < 0) a += 360;
+                bool inArc = from < to ? a >= from && a <= to : a >= from || a <= to;
+                return inArc ? MathF.Abs(d.Length() - 26) - 4.5f : 10;
+            }, _ => c);
+            float t = to * MathF.PI / 180f;
+            var tip = centre + new Vector2(MathF.Cos(t), MathF.Sin(t)) * 26;
+            var tangent = new Vector2(-MathF.Sin(t), MathF.Cos(t));
+            var normal = new Vector2(MathF.Cos(t), MathF.Sin(t));
+            p.FillPolygon(new[] { tip + tangent * 13, tip + normal * 12, tip - normal * 12 }, c);
+        }
     }
 
     private static void DrawPlay(Painter p) =>

@@ -28,6 +28,7 @@ public static class GameBootstrap
         GameTemplates.RegisterAll();
         Art.UiArt.RegisterAll();
         Art.BackdropArt.RegisterAll();
+        Art.BubbleArt.RegisterAll();
         SceneCatalog.RegisterAll(world.SceneManager);
     }
 

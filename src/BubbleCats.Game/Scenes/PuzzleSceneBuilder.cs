@@ -22,8 +22,8 @@ public static class PuzzleSceneBuilder
     /// <summary>World position of cell (0, 0).</summary>
     public static readonly Vector3 GridOrigin = new(-3.515f, 5.9f, 0);
     public const float CameraSize = 7.3f;
-    public static readonly Vector3 CameraPosition = new(0, 0.6f, -10);
-    public static readonly Vector3 CatapultPosition = new(0, -5.1f, 0);
+    public static readonly Vector3 CameraPosition = new(0, 1.2f, -10);
+    public static readonly Vector3 CatapultPosition = new(0, -5.0f, 0);
 
     public static void Build(Scene scene)
     {
@@ -41,8 +41,8 @@ public static class PuzzleSceneBuilder
         backdrop.sortingOrder = -100;
         var frame = new SceneObject("BoardFrame").AddComponent<SpriteRenderer>();
         frame.sprite = UiArt.Get(BackdropArt.BoardFrame);
-        frame.size = new Vector2(8.1f, 10.6f);
-        frame.Transform.Position = new Vector3(0, 1.05f, 4);
+        frame.size = new Vector2(8.1f, 11.0f);
+        frame.Transform.Position = new Vector3(0, 1.15f, 4);
         frame.sortingOrder = -50;
 
         new SceneObject("GamePool").AddComponent<ObjectPool>().poolName = "GamePool";
@@ -99,8 +99,8 @@ public static class PuzzleSceneBuilder
         main.creatorBall = creator;
 
         var catapult = LauncherCell(Square.Catapult, CatapultPosition);
-        var second = LauncherCell(Square.Second, new Vector3(-1.45f, -5.55f, 0));
-        var first = LauncherCell(Square.First, new Vector3(-2.55f, -5.8f, 0));
+        var second = LauncherCell(Square.Second, new Vector3(-1.3f, -5.4f, 0));
+        var first = LauncherCell(Square.First, new Vector3(-2.05f, -5.6f, 0));
         catapult.boxSecond = second.GameObject;
         second.boxFirst = first.GameObject;
         main.boxCatapult = catapult.GameObject;
@@ -113,8 +113,8 @@ public static class PuzzleSceneBuilder
         pad.Transform.Position = CatapultPosition + new Vector3(0, -0.05f, 1);
         pad.sortingLayerName = "Default";
 
-        Pot("Pot_Left", -2.9f);
-        Pot("Pot_Right", 2.9f);
+        Pot("Pot_Left", -3.15f);
+        Pot("Pot_Right", 3.0f);
 
         BuildInterface(main);
     }
@@ -140,15 +140,15 @@ public static class PuzzleSceneBuilder
     private static void Pot(string name, float x)
     {
         var go = new SceneObject(name);
-        go.Transform.Position = new Vector3(x, -6.35f, 0);
+        go.Transform.Position = new Vector3(x, -5.85f, 0);
         var box = go.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
-        box.size = new Vector2(1.9f, 0.6f);
+        box.size = new Vector2(1.4f, 0.5f);
         go.AddComponent<Pot>();
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = UiArt.Get(UiArt.Chip);
         r.color = Palette.Peach;
-        r.size = new Vector2(2.0f, 0.7f);
+        r.size = new Vector2(1.5f, 0.55f);
     }
 
     private static void BuildInterface(mainscript main)
@@ -157,13 +157,13 @@ public static class PuzzleSceneBuilder
         int level = Math.Max(1, KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 0));
         var hud = canvas.GameObject.AddComponent<PuzzleHud>();
         hud.level = UiKit.Counter(canvas, "Level", UiArt.Star, new Vector2(0.5f, 1), new Vector2(-20, -44), 150, "Level " + level);
-        hud.moves = UiKit.Counter(canvas, "Moves", UiArt.Play, new Vector2(1, 1), new Vector2(-70, -44), 110, "0");
+        hud.moves = UiKit.Counter(canvas, "Moves", "ball_blue", new Vector2(1, 1), new Vector2(-70, -44), 110, "0");
         hud.score = UiKit.Counter(canvas, "Score", null, new Vector2(0.5f, 1), new Vector2(-20, -104), 150, "0");
         var iconRt = UIFactory.Element("Target_IconUI", canvas, new Vector2(1, 1), new Vector2(-70, -104), new Vector2(110, 52));
         hud.target = UiKit.Counter(iconRt, "Target", UiArt.CatFace, new Vector2(0.5f, 0.5f), Vector2.Zero, 110, "0/0");
         var home = new SceneObject("UIGameScene").AddComponent<UIGameScene>();
         UiKit.Round(canvas, "Home", UiArt.Home, Palette.SkyDeep, new Vector2(0, 1), new Vector2(56, -50), 80, home.GoHome);
-        UiKit.Round(canvas, "Swap", UiArt.Share, Palette.Lilac, new Vector2(0.5f, 0), new Vector2(-150, 70), 76, () => main.ChangeBoost());
+        UiKit.Round(canvas, "Swap", UiArt.Swap, Palette.Lilac, new Vector2(0.5f, 0), new Vector2(-150, 70), 76, () => main.ChangeBoost());
 
         // The target counter's world position, where freed kittens fly to.
         var icon = new SceneObject("Target_Icon");
