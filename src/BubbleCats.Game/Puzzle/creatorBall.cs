@@ -177,7 +177,9 @@ public class creatorBall : Component
         if (Meshes) go.Transform.SetParent(Meshes.Transform, true);
         var b = go.GetComponent<Ball>();
 
-        var k = itemKind != null && !(itemKind.itemType == ItemTypes.Simple && itemKind.color == ItemColor.random)
+        // A plain bubble of no set colour becomes the plain bubble of the drawn colour; special
+        // plain items (light, cloud) keep their own look and wait for their rule to colour them.
+        var k = itemKind != null && (!(itemKind.itemType == ItemTypes.Simple && itemKind.color == ItemColor.random) || itemKind.tag != null)
             ? itemKind
             : FindSimple(c);
         b.itemKind = k;
