@@ -402,8 +402,13 @@ public partial class Ball
 
     // ---- a freed target flies to the target icon ----
 
+    private bool _flightStarted;
+
     private IEnumerator<Wait> FlyToTargetIcon()
     {
+        // A pet is counted once, when its one flight starts, however it was freed.
+        if (_flightStarted) yield break;
+        _flightStarted = true;
         var main = Main;
         if (_itemKind?.itemType == ItemTypes.Cub)
         {

@@ -114,6 +114,10 @@ public class mainscript : Component
         else if (Instance != this) { Destroy(GameObject); return; }
         ballOnLine = new Ball[3];
         touchTheBorder = new bool[3];
+        // Shared flags must not carry over from a level left mid-swap or mid-shot.
+        Square.waitForAnim = false;
+        StopControl = false;
+        colorsDict.Clear();
         LevelCounter.levelsCounted++;
         if (!InitScript.Instance) GameObject.AddComponent<InitScript>();
         currentLevel = KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 1);
