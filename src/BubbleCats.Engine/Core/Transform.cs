@@ -172,8 +172,12 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Changes whenever any transform anywhere changes (systems that mirror transforms can skip a frame with none).</summary>
+    public static int GlobalVersion { get; private set; }
+
     private void MarkDirty()
     {
+        GlobalVersion++;
         if (_dirty) { _version++; return; }
         _dirty = true;
         _version++;

@@ -5,7 +5,8 @@ namespace BubbleCats.Engine.Physics2D;
 /// <summary>A rectangle of <see cref="size"/> (local units) centred on the offset, turned with its object.</summary>
 public class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
+    private Vector2 _size = Vector2.One;
+    public Vector2 size { get => _size; set { _size = value; SettingsVersion++; } }
 
     internal override Vector2 SizeParameter => size;
 

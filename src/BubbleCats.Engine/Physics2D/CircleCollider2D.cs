@@ -5,7 +5,8 @@ namespace BubbleCats.Engine.Physics2D;
 /// <summary>A circle of <see cref="radius"/> (local units), scaled by the larger of the object's x and y world scale.</summary>
 public class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
+    private float _radius = 0.5f;
+    public float radius { get => _radius; set { _radius = value; SettingsVersion++; } }
 
     internal override Vector2 SizeParameter => new(radius, 0);
 

@@ -16,17 +16,24 @@ public abstract class Collider2D : Component
 {
     private static int _nextId;
 
+    private Vector2 _offset;
+    private bool _isTrigger;
+    private float _bounciness, _friction;
+
+    /// <summary>Bumped by every change of a collider's settings, so a sync with nothing new can stop at once.</summary>
+    internal static int SettingsVersion;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector2 offset;
+    public Vector2 offset { get => _offset; set { _offset = value; SettingsVersion++; } }
 
     /// <summary>A trigger only reports overlaps (OnTrigger…2D); it never pushes anything.</summary>
-    public bool isTrigger;
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; SettingsVersion++; } }
 
     /// <summary>Restitution of contacts with this collider (the larger of the two colliders' values applies).</summary>
-    public float bounciness;
+    public float bounciness { get => _bounciness; set { _bounciness = value; SettingsVersion++; } }
 
     /// <summary>Friction of contacts with this collider (combined as the square root of the product).</summary>
-    public float friction;
+    public float friction { get => _friction; set { _friction = value; SettingsVersion++; } }
 
     // ---- state kept by the physics scene ----
     internal readonly int Id = Interlocked.Increment(ref _nextId);

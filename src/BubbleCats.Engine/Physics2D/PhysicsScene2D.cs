@@ -245,10 +245,18 @@ internal sealed class PhysicsScene2D : IFixedStepper
     }
 
     /// <summary>Brings the world up to date with every transform and collider setting changed since the last sync.</summary>
+    private int _syncedTransforms = -1, _syncedSettings = -1, _syncedCount = -1;
+
     public void Sync()
     {
         if (_stepping) return;
         for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
+        // Queries come in bursts (a match flood asks dozens): with no transform or setting changed
+        // since the last pass there is nothing to look at.
+        if (Transform.GlobalVersion == _syncedTransforms && Collider2D.SettingsVersion == _syncedSettings && _colliders.Count == _syncedCount) return;
+        _syncedTransforms = Transform.GlobalVersion;
+        _syncedSettings = Collider2D.SettingsVersion;
+        _syncedCount = _colliders.Count;
         var list = _colliders;
         for (int i = 0; i < list.Count; i++)
         {
