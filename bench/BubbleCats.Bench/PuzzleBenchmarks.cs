@@ -1,0 +1,96 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Hosting;
+using BubbleCats.Game;
+using BubbleCats.Game.Puzzle;
+
+namespace BubbleCats.Bench;
+
+/// <summary>
+/// The puzzle's costs on a full board (770 cells, 700+ bubbles): building the grid, one frame
+/// at rest, and one whole shot (fire, flight, snap, burst, isolation scan) with its frames.
+/// </summary>
+[MemoryDiagnoser]
+public class PuzzleBenchmarks
+{
+    private HeadlessHost _host;
+    private MemoryResourceLoader _levels;
+
+    /// <summary>A level filled with bubbles of four colours in 64 rows, with a pocket of reds to burst.</summary>
+    private static string FullLevel()
+    {
+        var lines = new List<string> { "MODE 2", "SIZE 11/70", "LIMIT 0/500", "COLOR LIMIT 4", "STARS 100/200/300", "POWERUPS 0/0/0/0" };
+        var rng = new Random(5);
+        for (int r = 0; r < 70; r++)
+        {
+            var cells = new int[11];
+            for (int c = 0; c < 11; c++)
+                cells[c] = r >= 64 || (r % 2 == 1 && c == 10) ? 0 : 1 + rng.Next(4);
+            if (r == 63) for (int c = 3; c < 8; c++) cells[c] = 3;
+            if (r == 20) cells[5] = 8;
+            lines.Add(string.Join(" ", cells));
+        }
+        return string.Join("\n", lines) + "\n";
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.WriteToConsole = false;
+        _levels = new MemoryResourceLoader { Fallback = Resources.Loader };
+        _levels.Texts["Levels/77"] = FullLevel();
+        Resources.Loader = _levels;
+    }
+
+    private void Boot()
+    {
+        _host?.Dispose();
+        _host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false, Seed = 1 });
+        GameBootstrap.Start(_host.World, new BootOptions { Store = _host.Store, FirstScene = GameScenes.Game, Level = 77 });
+    }
+
+    [Benchmark(Description = "build the fullest grid (scene load + first frame)")]
+    public int BuildGrid()
+    {
+        Boot();
+        _host.Step();
+        return creatorBall.Instance.squares.Count;
+    }
+
+    [IterationSetup(Targets = new[] { nameof(FrameAtRest), nameof(ShotCycle) })]
+    public void ReadyToShoot()
+    {
+        Boot();
+        _host.RunUntil(() => GameEvent.GameStatus == GameState.Playing && Catapult() && Catapult().newBall && !SceneObject.Find("Canvas/PrePlayBanner"), 2000);
+    }
+
+    private static Ball Catapult() => mainscript.Instance?.boxCatapult?.GetComponent<Square>().Busy;
+
+    [Benchmark(Description = "one frame of the puzzle at rest, 700+ bubbles")]
+    public int FrameAtRest()
+    {
+        _host.RunFrame();
+        return _host.FramesRun;
+    }
+
+    [Benchmark(Description = "one whole shot: fire, fly, snap, burst, scan, back to play")]
+    public int ShotCycle()
+    {
+        var shot = Catapult();
+        var red = SceneObject.FindGameObjectsWithTag("Ball").Select(o => o.GetComponent<Ball>())
+            .Where(b => b && !b.Enabled && b.itemKind?.color == ItemColor.RED).OrderBy(b => b.Transform.Position.Y).First();
+        shot.GetComponent<ColorManager>().SetColor(ItemColor.RED);
+        shot.StartBall(red.Transform.Position, red, false, true);
+        int frames = 0;
+        while (frames < 600 && !(GameEvent.GameStatus == GameState.Playing && mainscript.Instance.newBall == null && !shot.Enabled))
+        {
+            _host.RunFrame();
+            frames++;
+        }
+        return frames;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+}
