@@ -41,7 +41,13 @@ public sealed class SceneObject : EngineObject
     public string Tag
     {
         get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        set
+        {
+            var tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+            if (tag == _tag) return;
+            World.Retag(this, _tag, tag);
+            _tag = tag;
+        }
     }
 
     /// <summary>Physics and drawing layer, 0..31.</summary>
@@ -184,10 +190,10 @@ public sealed class SceneObject : EngineObject
     public static SceneObject Find(string name) => World.Current.FindByName(name);
 
     /// <summary>The first active object with this tag.</summary>
-    public static SceneObject FindWithTag(string tag) => World.Current.AllObjects(false).FirstOrDefault(o => o._tag == tag);
+    public static SceneObject FindWithTag(string tag) => World.Current.Tagged(tag).FirstOrDefault();
 
     /// <summary>Every active object with this tag.</summary>
-    public static SceneObject[] FindGameObjectsWithTag(string tag) => World.Current.AllObjects(false).Where(o => o._tag == tag).ToArray();
+    public static SceneObject[] FindGameObjectsWithTag(string tag) => World.Current.Tagged(tag).ToArray();
 
     /// <summary>The first component of type T on an active object (or any object when asked).</summary>
     public static T FindObjectOfType<T>(bool includeInactive = false) where T : class

@@ -275,6 +275,32 @@ public sealed class World : IDisposable
             foreach (var d in Walk(c.GameObject, includeInactive)) yield return d;
     }
 
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new();
+
+    /// <summary>Keeps the index of tagged objects (objects start "Untagged", which is not indexed).</summary>
+    internal void Retag(SceneObject o, string oldTag, string newTag)
+    {
+        if (oldTag != "Untagged" && _byTag.TryGetValue(oldTag, out var old))
+        {
+            int i = old.FindIndex(x => ReferenceEquals(x, o));
+            if (i >= 0) old.RemoveAt(i);
+        }
+        if (newTag == "Untagged") return;
+        if (!_byTag.TryGetValue(newTag, out var list)) _byTag[newTag] = list = new List<SceneObject>();
+        list.Add(o);
+    }
+
+    /// <summary>Active objects with a tag, in the order they took it. "Untagged" walks every object.</summary>
+    internal IEnumerable<SceneObject> Tagged(string tag)
+    {
+        if (tag == "Untagged") return AllObjects(false).Where(o => o.Tag == tag);
+        if (!_byTag.TryGetValue(tag, out var list)) return Array.Empty<SceneObject>();
+        list.RemoveAll(o => o.IsDestroyed);
+        var result = new List<SceneObject>(list.Count);
+        foreach (var o in list) if (o.ActiveInHierarchy) result.Add(o);
+        return result;
+    }
+
     internal SceneObject FindByName(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
