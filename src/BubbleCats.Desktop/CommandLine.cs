@@ -14,7 +14,7 @@ public sealed class CommandLine
         "  --screenshot FILE   save the last frame (540x960) as PNG before quitting\n" +
         "  --headless          no window: run the scenes at 60 frames per simulated second, as fast as possible\n" +
         "  --seed N            seed of the game's random numbers\n" +
-        "  --stats             every 5 s print fps, frame times, CPU and memory to stdout\n" +
+        "  --stats             every 5 s print fps, frame times, CPU, memory and frames drawn to stdout\n" +
         "  --help              show this text";
 
     public string ProfilePath { get; private set; }

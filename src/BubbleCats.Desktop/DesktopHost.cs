@@ -23,10 +23,14 @@ public sealed class DesktopHost : IHost
     private RaylibAudioBackend _audio;
     private bool _windowOpen, _audioOpen;
     private int _fps = int.MinValue;
-    private bool _paused, _drew, _toTarget;
-    private double _last;
+    private bool _paused, _drew, _toTarget, _skip;
+    private double _last, _lastDrawn;
     private Letterbox _box;
     private string _windowShot;
+    // What the window shows: the signature of the last frame swapped, and why the next must be drawn anyway.
+    private ulong _shown;
+    private bool _haveShown, _forceRedraw, _minimized, _focused;
+    private int _width, _height;
 
     public DesktopHost(PresentMode present)
     {
@@ -43,6 +47,19 @@ public sealed class DesktopHost : IHost
     public bool KeepFrames { get; set; }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>Frames drawn and swapped, and frames left undrawn because they would have looked like the one shown.</summary>
+    public int FramesDrawn { get; private set; }
+    public int FramesSkipped { get; private set; }
+
+    /// <summary>Whether the last frame was drawn (false: the window kept showing the frame before).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>When false every frame is drawn, changed or not.</summary>
+    public bool SkipUnchangedFrames { get; set; } = true;
+
+    /// <summary>A still screen is still drawn again this often (seconds), in case the window lost its contents unnoticed.</summary>
+    public double RefreshSeconds { get; set; } = 1.0;
 
     /// <summary>Length of the last frame in seconds (wall clock).</summary>
     public double LastFrameSeconds { get; private set; }
@@ -76,7 +93,8 @@ public sealed class DesktopHost : IHost
         _renderer = new RaylibRenderer(fontPath);
         _pump = new InputPump(_input);
         World.Loop.Render = Render;
-        World.UnloadUnusedAssetsHandler = _renderer.TrimTextures;
+        // Textures baked again may reuse the ids the signature saw: draw the next frame anyway.
+        World.UnloadUnusedAssetsHandler = () => { _renderer.TrimTextures(); _forceRedraw = true; };
         _last = _clock.Elapsed.TotalSeconds;
     }
 
@@ -86,11 +104,18 @@ public sealed class DesktopHost : IHost
         if (World.TargetFrameRate != _fps)
         {
             _fps = World.TargetFrameRate;
-            Raylib.SetTargetFPS(_fps > 0 ? _fps : 0);
+            // Frames are paced here (FramePacer), drawn or not; raylib's own wait would also spin.
+            Raylib.SetTargetFPS(0);
         }
-        _box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool minimized = Raylib.IsWindowMinimized(), focused = Raylib.IsWindowFocused();
+        // A resized, restored or newly focused window may have lost what it showed.
+        if (width != _width || height != _height || minimized != _minimized || focused != _focused || Raylib.IsWindowResized())
+            _forceRedraw = true;
+        (_width, _height, _minimized, _focused) = (width, height, minimized, focused);
+        _box = Letterbox.For(width, height);
 
-        bool paused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        bool paused = minimized || !focused;
         if (paused != _paused && FramesRun > 0)
         {
             _paused = paused;
@@ -107,24 +132,51 @@ public sealed class DesktopHost : IHost
         if (FramesRun == 0) dt = 1f / Math.Max(1, _fps > 0 ? _fps : 60);
 
         _toTarget = KeepFrames || Present == PresentMode.Texture;
-        _drew = false;
+        _drew = _skip = false;
         World.Loop.Tick(dt);
         _audio?.Update();
-        _renderer.Present(_toTarget, _box, _drew, _windowShot);
-        _windowShot = null;
+        if (_skip)
+        {
+            // Nothing changed: no drawing and no swap, the window keeps the frame it shows. Input still updates.
+            FramePacer.Wait(_fps);
+            Raylib.PollInputEvents();
+            FramesSkipped++;
+        }
+        else
+        {
+            _renderer.Present(_toTarget, _box, _drew, _windowShot);
+            _windowShot = null;
+            if (!_drew) _haveShown = false;
+            FramePacer.Wait(_fps);
+            Raylib.EndDrawing(); // swaps and polls input
+            FramesDrawn++;
+            _lastDrawn = _clock.Elapsed.TotalSeconds;
+        }
+        LastFrameDrawn = !_skip;
         FramesRun++;
     }
 
     private void Render()
     {
-        _renderer.Draw(World, _toTarget, _box);
+        ulong signature = _renderer.Prepare(World, _toTarget, _box, _width, _height);
+        bool force = !SkipUnchangedFrames || !_haveShown || _forceRedraw || FramesRun < 3 || _windowShot != null
+            || _clock.Elapsed.TotalSeconds - _lastDrawn >= RefreshSeconds;
         _drew = true;
+        if (!force && signature == _shown)
+        {
+            _skip = true;
+            return;
+        }
+        _renderer.Draw(_toTarget, _box);
+        _shown = signature;
+        _haveShown = true;
+        _forceRedraw = false;
     }
 
     /// <summary>Writes the last frame drawn into the render texture (with <see cref="KeepFrames"/>) as a 540×960 PNG.</summary>
     public bool SaveScreenshot(string path) => _renderer.SaveScreenshot(path);
 
-    /// <summary>Saves the whole window, as shown, at the end of the next frame.</summary>
+    /// <summary>Saves the whole window, as shown, at the end of the next frame (which is drawn even if unchanged).</summary>
     public void CaptureWindowOnNextFrame(string path) => _windowShot = path;
 
     public void Dispose()

@@ -6,7 +6,8 @@ namespace BubbleCats.Desktop;
 /// <summary>
 /// Measures frames and prints one line every few seconds: frames per second, mean and worst
 /// frame time, CPU of the process as a percentage of one core (user + system time, which
-/// includes Mesa's raster threads) and resident memory.
+/// includes Mesa's raster threads) and resident memory; in a window also how many of the
+/// frames were drawn (the others looked unchanged and were skipped).
 /// </summary>
 public sealed class FrameStats
 {
@@ -15,7 +16,7 @@ public sealed class FrameStats
     private readonly long _ticksPerSecond = NativeEnvironment.ClockTicksPerSecond();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private double _windowStart, _cpuStart, _sum, _worst;
-    private int _frames;
+    private int _frames, _drawn, _known;
 
     public FrameStats(TextWriter output, double periodSeconds = 5)
     {
@@ -27,10 +28,14 @@ public sealed class FrameStats
     /// <summary>Lines printed so far.</summary>
     public int LinesWritten { get; private set; }
 
-    /// <summary>Counts a frame that lasted <paramref name="frameSeconds"/>; prints when a period is over.</summary>
-    public void Frame(double frameSeconds)
+    /// <summary>
+    /// Counts a frame that lasted <paramref name="frameSeconds"/>; prints when a period is over.
+    /// <paramref name="drawn"/> tells whether it was drawn (null where nothing is drawn at all).
+    /// </summary>
+    public void Frame(double frameSeconds, bool? drawn = null)
     {
         _frames++;
+        if (drawn is bool d) { _known++; if (d) _drawn++; }
         _sum += frameSeconds;
         if (frameSeconds > _worst) _worst = frameSeconds;
         double now = _wall.Elapsed.TotalSeconds;
@@ -38,13 +43,14 @@ public sealed class FrameStats
         double cpu = CpuSeconds();
         double span = now - _windowStart;
         _out.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "stats fps={0:0.0} frame_ms_mean={1:0.00} frame_ms_worst={2:0.00} cpu_pct={3:0.0} rss_mb={4:0.0}",
-            _frames / span, _sum / _frames * 1000, _worst * 1000, (cpu - _cpuStart) / span * 100, ResidentMegabytes()));
+            "stats fps={0:0.0} frame_ms_mean={1:0.00} frame_ms_worst={2:0.00} cpu_pct={3:0.0} rss_mb={4:0.0}{5}",
+            _frames / span, _sum / _frames * 1000, _worst * 1000, (cpu - _cpuStart) / span * 100, ResidentMegabytes(),
+            _known > 0 ? $" drawn={_drawn}/{_known}" : ""));
         _out.Flush();
         LinesWritten++;
         _windowStart = now;
         _cpuStart = cpu;
-        _frames = 0;
+        _frames = _drawn = _known = 0;
         _sum = _worst = 0;
     }
 

@@ -107,7 +107,7 @@ public static class Program
         while (!host.WindowClosed && !host.World.QuitRequested && (cmd.Frames is not int max || host.FramesRun < max))
         {
             host.RunFrame();
-            stats?.Frame(host.LastFrameSeconds);
+            stats?.Frame(host.LastFrameSeconds, host.LastFrameDrawn);
         }
         if (cmd.Screenshot != null)
         {

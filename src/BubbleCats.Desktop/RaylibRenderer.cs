@@ -49,6 +49,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private static readonly DrawOrder Order = new();
 
+    /// <summary>One camera of a frame: how it clears and where its sorted items sit in the item array.</summary>
+    private struct Pass
+    {
+        public bool Clear, Orthographic;
+        public RColor ClearColor;
+        public Matrix4x4 View;
+        public float Ppu;
+        public int Start, Count;
+    }
+
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly RenderTexture2D _target;
@@ -60,6 +70,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private HashSet<SpriteRenderer> _seen = new(), _seenBefore = new();
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
+    private readonly List<Pass> _passes = new();
+    private List<(UIDrawItem item, bool receivesPointer)> _ui;
+    private FrameSignature _sig;
     private readonly HashSet<string> _reported = new();
 
     private bool _toTarget;
@@ -86,8 +99,51 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void TrimTextures() => _textures.Trim();
 
-    /// <summary>Draws one frame of <paramref name="world"/>; the caller presents it with <see cref="Present"/>.</summary>
-    public void Draw(World world, bool toTarget, Letterbox box)
+    /// <summary>
+    /// Builds what the frame of <paramref name="world"/> would draw, without drawing it, and
+    /// returns its signature: equal signatures draw equal frames. <see cref="Draw"/> then draws it.
+    /// </summary>
+    public ulong Prepare(World world, bool toTarget, Letterbox box, int windowWidth, int windowHeight)
+    {
+        _sig.Reset();
+        _sig.Add(toTarget);
+        _sig.Add(box.Scale, box.OffsetX);
+        _sig.Add(box.OffsetY);
+        _sig.Add(windowWidth, windowHeight);
+        _itemCount = 0;
+        _passes.Clear();
+        _ui = null;
+        Collect(world);
+        foreach (var cam in Camera.AllCameras)
+        {
+            var pass = new Pass
+            {
+                Clear = cam.clearColor, ClearColor = ToRaylib(cam.backgroundColor, 1f) with { A = 255 },
+                Orthographic = cam.orthographic, Start = _itemCount,
+            };
+            if (cam.orthographic)
+            {
+                try { BuildScene(cam, ref pass); }
+                catch (Exception e) { Report("scene", e); }
+            }
+            pass.Count = _itemCount - pass.Start;
+            _passes.Add(pass);
+            _sig.Add(0xCA00UL | (pass.Clear ? 1UL : 0UL) | (pass.Orthographic ? 2UL : 0UL));
+            if (pass.Clear) _sig.Add(pass.ClearColor);
+            HashScene(in pass);
+        }
+        FinishVisibility();
+        try
+        {
+            _ui = UITree.Collect();
+            HashInterface();
+        }
+        catch (Exception e) { Report("interface", e); _ui = null; }
+        return _sig.Value;
+    }
+
+    /// <summary>Draws the frame built by the last <see cref="Prepare"/>; the caller presents it with <see cref="Present"/>.</summary>
+    public void Draw(bool toTarget, Letterbox box)
     {
         _toTarget = toTarget;
         _box = box;
@@ -104,17 +160,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         try
         {
-            Collect(world);
-            var cameras = Camera.AllCameras;
-            bool cleared = false;
-            foreach (var cam in cameras)
+            bool clears = false;
+            foreach (var pass in _passes) clears |= pass.Clear;
+            if (!clears) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+            foreach (var pass in _passes)
             {
-                if (cam.clearColor) { Raylib.ClearBackground(ToRaylib(cam.backgroundColor, 1f) with { A = 255 }); cleared = true; }
-                if (cam.orthographic) Guard("scene", () => DrawScene(cam));
+                if (pass.Clear) Raylib.ClearBackground(pass.ClearColor);
+                if (!pass.Orthographic) continue;
+                try { DrawScene(in pass); }
+                catch (Exception e) { Report("scene", e); }
             }
-            if (!cleared) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-            FinishVisibility();
-            Guard("interface", DrawInterface);
+            try { DrawInterface(); }
+            catch (Exception e) { Report("interface", e); }
         }
         finally
         {
@@ -126,7 +183,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Shows the frame: blits the render texture letterboxed (texture mode), then swaps.</summary>
+    /// <summary>Finishes the frame in the back buffer: blits the render texture letterboxed (texture mode). The caller swaps (EndDrawing).</summary>
     public void Present(bool fromTarget, Letterbox box, bool drew, string windowShot = null)
     {
         if (fromTarget || !drew)
@@ -147,7 +204,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         else if (_clipActive) { Raylib.EndScissorMode(); _clipActive = false; }
         if (windowShot != null) SaveWindow(windowShot);
-        Raylib.EndDrawing();
     }
 
     /// <summary>Writes the back buffer as it will be shown (letterbox bars included), before the swap.</summary>
@@ -173,15 +229,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return ok && File.Exists(full);
     }
 
-    private void Guard(string what, Action draw)
+    private void Report(string what, Exception e)
     {
-        try { draw(); }
-        catch (Exception e)
-        {
-            // A drawing fault shows once in the log instead of every frame.
-            if (_reported.Add(what + e.GetType().Name + e.Message))
-                Log.Error($"Drawing the {what} failed: {e.GetType().Name}: {e.Message} {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
-        }
+        // A drawing fault shows once in the log instead of every frame.
+        if (_reported.Add(what + e.GetType().Name + e.Message))
+            Log.Error($"Drawing the {what} failed: {e.GetType().Name}: {e.Message} {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
     }
 
     // ---- scene ----
@@ -222,11 +274,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawScene(Camera cam)
+    private void BuildScene(Camera cam, ref Pass pass)
     {
-        _itemCount = 0;
         var view = cam.Transform.WorldToLocal;
         float ppu = H / (2f * cam.orthographicSize);
+        pass.View = view;
+        pass.Ppu = ppu;
         int mask = cam.cullingMask;
         int seq = 0;
 
@@ -273,9 +326,59 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             it.Depth = Vector3.Transform(ps.Transform.Position, view).Z;
         }
 
-        Array.Sort(_items, 0, _itemCount, Order);
+        Array.Sort(_items, pass.Start, _itemCount - pass.Start, Order);
+    }
+
+    /// <summary>Adds a camera's sorted draw list to the signature.</summary>
+    private void HashScene(in Pass pass)
+    {
+        _sig.Add(pass.View);
+        _sig.Add(pass.Ppu);
+        for (int i = pass.Start; i < pass.Start + pass.Count; i++)
+        {
+            ref var it = ref _items[i];
+            switch (it.Kind)
+            {
+                case Kind.Sprite:
+                    _sig.AddQuad(it.Texture, it.P0, it.P1, it.P2, it.P3, it.U0, it.V0, it.U1, it.V1, it.Tint);
+                    break;
+                case Kind.Line:
+                {
+                    var lr = _lines[it.Index];
+                    _sig.Add(0x4C000000UL | (uint)lr.positionCount);
+                    _sig.Add(lr.useWorldSpace);
+                    if (!lr.useWorldSpace) _sig.Add(lr.Transform.LocalToWorld);
+                    for (int k = 0; k < lr.positionCount; k++) _sig.Add(lr.GetPosition(k));
+                    _sig.Add(lr.startWidth, lr.endWidth);
+                    _sig.Add(lr.startColor); _sig.Add(lr.endColor);
+                    break;
+                }
+                case Kind.Particles:
+                {
+                    var ps = _particles[it.Index];
+                    var list = ps.Particles;
+                    _sig.Add(0x50000000UL | (uint)list.Count);
+                    _sig.Add(it.Texture);
+                    _sig.Add(ps.sprite?.Region ?? new Vector4(0, 0, 1, 1));
+                    for (int k = 0; k < list.Count; k++)
+                    {
+                        var p = list[k];
+                        _sig.Add(p.Position);
+                        _sig.Add(ps.SizeOf(p), p.Rotation);
+                        _sig.Add(p.Color);
+                    }
+                    break;
+                }
+            }
+        }
+    }
+
+    private void DrawScene(in Pass pass)
+    {
+        var view = pass.View;
+        float ppu = pass.Ppu;
         int drawn = 0;
-        for (int i = 0; i < _itemCount; i++)
+        for (int i = pass.Start; i < pass.Start + pass.Count; i++)
         {
             ref var it = ref _items[i];
             switch (it.Kind)
@@ -409,16 +512,61 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- interface ----
 
+    private static bool Shown(in UIDrawItem item)
+    {
+        if (item.Clip is RectangleF clip && (clip.Width <= 0 || clip.Height <= 0)) return false;
+        if (item.Rect.Width <= 0 || item.Rect.Height <= 0) return false;
+        return item.Alpha * item.Graphic.color.a > 0.001f;
+    }
+
+    /// <summary>Adds the interface items that will be drawn to the signature.</summary>
+    private void HashInterface()
+    {
+        for (int i = 0; i < _ui.Count; i++)
+        {
+            var item = _ui[i].item;
+            if (!Shown(item)) continue;
+            switch (item.Graphic)
+            {
+                case RImage img:
+                {
+                    uint tex = _textures.White.Id;
+                    if (img.sprite != null)
+                    {
+                        if (!_textures.TryGet(img.sprite, out var t)) continue;
+                        tex = t.Id;
+                    }
+                    _sig.Add(0x1A000000UL | (uint)img.type | (uint)img.fillMethod << 4 | (img.preserveAspect ? 1u << 8 : 0u));
+                    _sig.Add(tex);
+                    if (img.sprite != null)
+                    {
+                        _sig.Add(img.sprite.Region);
+                        _sig.Add(img.sprite.Size);
+                        var b = img.sprite.Border;
+                        _sig.Add(b.Left, b.Top); _sig.Add(b.Right, b.Bottom);
+                    }
+                    if (img.type == ImageType.Filled) { _sig.Add(img.fillAmount); _sig.Add(img.fillOrigin); }
+                    _sig.Add(item.Rect);
+                    _sig.Add(ToRaylib(img.color, item.Alpha));
+                    _sig.Add(item.Clip);
+                    break;
+                }
+                case Label label:
+                    if (string.IsNullOrEmpty(label.text)) continue;
+                    _sig.AddText(label.text, label.fontSize * item.Scale, item.Rect, ToRaylib(label.color, item.Alpha), (int)label.alignment,
+                        label.bestFit, ToRaylib(label.outlineColor, item.Alpha * label.color.a), label.outlineWidth * item.Scale, item.Clip);
+                    break;
+            }
+        }
+    }
+
     private void DrawInterface()
     {
-        var items = UITree.Collect();
-        for (int i = 0; i < items.Count; i++)
+        if (_ui == null) return;
+        for (int i = 0; i < _ui.Count; i++)
         {
-            var item = items[i].item;
-            if (item.Clip is RectangleF clip && (clip.Width <= 0 || clip.Height <= 0)) continue;
-            if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
-            float alpha = item.Alpha * item.Graphic.color.a;
-            if (alpha <= 0.001f) continue;
+            var item = _ui[i].item;
+            if (!Shown(item)) continue;
             ApplyClip(item.Clip, force: false);
             switch (item.Graphic)
             {
