@@ -20,6 +20,7 @@ public static class GameTemplates
         {
             var c = go.AddComponent<Puzzle.LevelEditorBase>();
             c.items = ItemCatalogue.Create();
+            c.showPopupScores = true;
         });
     }
 }

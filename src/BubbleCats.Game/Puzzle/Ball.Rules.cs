@@ -109,11 +109,14 @@ public partial class Ball
     public bool ColorComparision(Ball ball, ItemColor color) => colorBoost || ball._itemKind?.color == color;
 
     /// <summary>Rebuilds this bubble's neighbour list (at most 8 entries).</summary>
+    private static readonly List<Collider2D> QueryBuffer = new();
+
     public void connectNearBalls()
     {
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
         nearBalls.Clear();
-        foreach (var col in Physics2D.OverlapCircleAll(p, 0.5f, PuzzleLayers.BallMask))
+        Physics2D.OverlapCircleNonAlloc(p, 0.5f, QueryBuffer, PuzzleLayers.BallMask);
+        foreach (var col in QueryBuffer)
         {
             if (nearBalls.Count > 7) break;
             var b = col.GetComponent<Ball>();
@@ -131,9 +134,9 @@ public partial class Ball
         var main = Main;
         if (!main) return true;
         var top = main.TopBorder;
-        if ((top && top.Transform.Position.Y - Transform.Position.Y <= 0.5f) || findInArray(main.controlArray, this))
+        if ((top && top.Transform.Position.Y - Transform.Position.Y <= 0.5f) || main.InControl(this))
         {
-            addFrom(b, main.controlArray);
+            main.AddToControl(b);
             b.Clear();
             return true;
         }

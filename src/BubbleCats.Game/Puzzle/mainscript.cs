@@ -51,6 +51,17 @@ public class mainscript : Component
     public int countOfPreparedToDestroy;
     public List<Ball> destroyingBalls = new();
     public List<Ball> controlArray = new();
+    // Mirrors controlArray for quick membership tests during the isolation scan.
+    private readonly HashSet<Ball> _controlSet = new(ReferenceEqualityComparer.Instance);
+
+    internal bool InControl(Ball b) => b is not null && _controlSet.Contains(b);
+
+    /// <summary>Adds every bubble of <paramref name="b"/> not yet known to hang from the top.</summary>
+    internal void AddToControl(List<Ball> b)
+    {
+        foreach (var x in b)
+            if (x && _controlSet.Add(x)) controlArray.Add(x);
+    }
     public SceneObject[] fixedBalls = Array.Empty<SceneObject>();
     public bool block, blockCheckStarted, dropingDown;
     public float dropDownTime;
@@ -339,13 +350,14 @@ public class mainscript : Component
         arraycounter = 0;
         var all = SceneObject.FindGameObjectsWithTag("Ball");
         controlArray.Clear();
+        _controlSet.Clear();
         var L = new List<Ball>();
         foreach (var o in all)
         {
             if (!o) continue;
             var b = o.GetComponent<Ball>();
             if (!b) continue;
-            if (Ball.findInArray(controlArray, b) || b.nearBalls.Count > 6 || b.falling || b.Enabled) continue;
+            if (InControl(b) || b.nearBalls.Count > 6 || b.falling || b.Enabled) continue;
             b.checkNearestBall(L);
             if (L.Count > 0) FallBalls(L);
         }

@@ -151,6 +151,33 @@ public static class PuzzleSceneBuilder
         r.size = new Vector2(1.5f, 0.55f);
     }
 
+    /// <summary>The score with a bar that fills towards the three-star score, and a star at each threshold.</summary>
+    private static Label ScoreBar(Canvas canvas, mainscript main)
+    {
+        var bar = UIFactory.Element("ScoreBar", canvas, new Vector2(0.5f, 1), new Vector2(-20, -106), new Vector2(230, 34));
+        UIFactory.Image(bar, UiArt.Get(UiArt.BarBack), Color.white, ImageType.Sliced);
+        var fill = UIFactory.Image(UIFactory.Fill("Fill", bar, 4, 4, 4, 4), UiArt.Get(UiArt.BarFill), Color.white, ImageType.Filled);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        main.ScoreBar = f => fill.fillAmount = Math.Clamp(f, 0, 1);
+        var label = UIFactory.Label(UIFactory.Fill("Value", bar, 8, 2, 8, 2), "0", 20, Color.white);
+        label.outlineColor = Palette.Ink.WithAlpha(0.7f);
+        label.outlineWidth = 2;
+        var hud = canvas.GetComponent<PuzzleHud>();
+        for (int i = 0; i < 3; i++)
+        {
+            // placed at its threshold once the level has been read
+            var dim = UIFactory.Element("StarMark" + i, bar, new Vector2(1, 0), new Vector2(0, -2), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
+            hud.starMarks[i] = dim;
+            UIFactory.Image(dim, UiArt.Get(UiArt.Star), new Color(0.35f, 0.3f, 0.3f, 0.6f)).preserveAspect = true;
+            var lit = UIFactory.Element("Star" + i, dim, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
+            UIFactory.Image(lit, UiArt.Get(UiArt.Star)).preserveAspect = true;
+            lit.GameObject.SetActive(false);
+            main.starsObject[i] = lit.GameObject;
+        }
+        return label;
+    }
+
     private static void BuildInterface(mainscript main)
     {
         var canvas = UIFactory.Canvas("Canvas");
@@ -158,7 +185,7 @@ public static class PuzzleSceneBuilder
         var hud = canvas.GameObject.AddComponent<PuzzleHud>();
         hud.level = UiKit.Counter(canvas, "Level", UiArt.Star, new Vector2(0.5f, 1), new Vector2(-20, -44), 150, "Level " + level);
         hud.moves = UiKit.Counter(canvas, "Moves", "ball_blue", new Vector2(1, 1), new Vector2(-70, -44), 110, "0");
-        hud.score = UiKit.Counter(canvas, "Score", null, new Vector2(0.5f, 1), new Vector2(-20, -104), 150, "0");
+        hud.score = ScoreBar(canvas, main);
         var iconRt = UIFactory.Element("Target_IconUI", canvas, new Vector2(1, 1), new Vector2(-70, -104), new Vector2(110, 52));
         hud.target = UiKit.Counter(iconRt, "Target", UiArt.CatFace, new Vector2(0.5f, 0.5f), Vector2.Zero, 110, "0/0");
         var home = new SceneObject("UIGameScene").AddComponent<UIGameScene>();
