@@ -48,7 +48,7 @@ internal struct FrameSignature
     public void Add(Vector2 v) => Add(v.X, v.Y);
     public void Add(Vector3 v) { Add(v.X, v.Y); Add(v.Z); }
     public void Add(Vector4 v) { Add(v.X, v.Y); Add(v.Z, v.W); }
-    public void Add(RColor c) => Add((ulong)c.R | (ulong)c.G << 8 | (ulong)c.B << 16 | (ulong)c.A << 24 | 0xC0UL << 32);
+    public void Add(RColor c) => Add((ulong)((uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24) | 0xC0UL << 32);
     public void Add(Color c) { Add(c.r, c.g); Add(c.b, c.a); }
     public void Add(RectangleF r) { Add(r.X, r.Y); Add(r.Width, r.Height); }
 
@@ -68,7 +68,7 @@ internal struct FrameSignature
     public void Add(string s)
     {
         if (s == null) { Add(ulong.MaxValue); return; }
-        Add((ulong)s.Length | 0x5700000000UL);
+        Add((ulong)(uint)s.Length | 0x5700000000UL);
         var span = s.AsSpan();
         var words = MemoryMarshal.Cast<char, ulong>(span);
         for (int i = 0; i < words.Length; i++) Add(words[i]);

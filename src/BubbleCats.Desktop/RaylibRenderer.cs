@@ -613,10 +613,32 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 DrawFilled(img, tex, src, dest, tint);
                 break;
             default:
-                Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+                if (tint.A == 255 && _textures.IsOpaque(tex.Id) && dest.Width * dest.Height >= W * H / 4f) DrawOpaque(tex, src, dest, tint);
+                else Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
                 break;
         }
     }
+
+    /// <summary>
+    /// A large opaque picture (a backdrop): drawn with blending off, which costs the software
+    /// rasteriser much less per pixel, and without filtering when it lands pixel for pixel.
+    /// </summary>
+    private void DrawOpaque(Texture2D tex, Rectangle src, Rectangle dest, RColor tint)
+    {
+        float s = _toTarget ? 1f : _box.Scale;
+        bool exact = MathF.Abs(dest.Width * s - src.Width) < 0.01f && MathF.Abs(dest.Height * s - src.Height) < 0.01f
+            && IsWhole(dest.X * s + (_toTarget ? 0 : _box.OffsetX)) && IsWhole(dest.Y * s + (_toTarget ? 0 : _box.OffsetY))
+            && IsWhole(src.X) && IsWhole(src.Y);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (exact) Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+        Rlgl.DrawRenderBatchActive();
+        if (exact) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Rlgl.EnableColorBlend();
+    }
+
+    private static bool IsWhole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
 
     private static void DrawFilled(RImage img, Texture2D tex, Rectangle src, Rectangle dest, RColor tint)
     {

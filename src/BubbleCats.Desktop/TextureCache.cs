@@ -13,6 +13,7 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new();
     private readonly HashSet<string> _missing = new();
+    private readonly HashSet<uint> _opaque = new();
 
     /// <summary>A white 1×1 texture (plain rectangles) and a soft round dot (particles without a sprite).</summary>
     public Texture2D White { get; }
@@ -27,6 +28,9 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     public int Count => _textures.Count;
+
+    /// <summary>Whether every pixel of the texture is fully opaque (so it can be drawn without blending).</summary>
+    public bool IsOpaque(uint textureId) => _opaque.Contains(textureId);
 
     /// <summary>The texture of a sprite; false when its recipe is unknown (logged once).</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
@@ -47,6 +51,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         texture = Upload(img);
         _textures[name] = texture;
+        if (Opaque(img.Pixels)) _opaque.Add(texture.Id);
         return true;
     }
 
@@ -61,6 +66,12 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    private static bool Opaque(byte[] px)
+    {
+        for (int i = 3; i < px.Length; i += 4) if (px[i] != 255) return false;
+        return true;
     }
 
     /// <summary>Gives transparent pixels the mean colour of their non-transparent neighbours (two passes).</summary>
@@ -114,6 +125,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
+        _opaque.Clear();
         _missing.Clear();
     }
 
