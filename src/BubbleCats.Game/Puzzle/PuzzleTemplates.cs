@@ -16,6 +16,7 @@ public static class PuzzleTemplates
     public const string Explosion = "BubbleExplosion";
     public const string PopupScore = "PopupScore";
     public const string RescuedCub = "Cub";
+    public const string AimDot = "AimDot";
 
     /// <summary>Drawn size of a bubble in world units.</summary>
     public const float BubbleSize = 0.7f;
@@ -103,6 +104,24 @@ public static class PuzzleTemplates
             ps.startColor = new Color(1f, 0.85f, 0.4f);
             ps.endColor = new Color(0.6f, 0.5f, 1f, 0f);
             ps.sortingLayerName = "Effects";
+        });
+
+        Templates.Register(AimDot, go =>
+        {
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = TextureLibrary.Get("fx_spark");
+            r.size = new Vector2(0.22f, 0.22f);
+            r.sortingLayerName = "Effects";
+            r.Enabled = false;
+            var glow = new SceneObject("lightstar");
+            glow.Transform.SetParent(go.Transform, false);
+            var gr = glow.AddComponent<SpriteRenderer>();
+            gr.sprite = TextureLibrary.Get("fx_spark");
+            gr.size = new Vector2(0.5f, 0.5f);
+            gr.color = new Color(1f, 0.95f, 0.6f, 0.55f);
+            gr.sortingLayerName = "Effects";
+            var lp = go.AddComponent<LinePoint>();
+            lp.lightstar = glow;
         });
 
         Templates.Register(PopupScore, go =>

@@ -113,6 +113,14 @@ public static class PuzzleSceneBuilder
         pad.Transform.Position = CatapultPosition + new Vector3(0, -0.05f, 1);
         pad.sortingLayerName = "Default";
 
+        var aim = new SceneObject("DrawLine").AddComponent<DrawLine>();
+        aim.pointer = Templates.Get(PuzzleTemplates.AimDot);
+        aim.BallColor = new[]
+        {
+            Color.white, Color.Hex("#6FB8FF"), Color.Hex("#6EDC7E"), Color.Hex("#FF7272"), Color.Hex("#C79BFF"),
+            Color.Hex("#FFE066"), Color.Hex("#FFAE5C"), Color.Hex("#FF7A45"), Color.Hex("#FFE9A8"), Color.Hex("#7FE0FF"), Color.Hex("#8FE36A"),
+        };
+
         Pot("Pot_Left", -3.15f);
         Pot("Pot_Right", 3.0f);
 

@@ -1,0 +1,40 @@
+using System.Numerics;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Rendering;
+using BubbleCats.Engine.Timing;
+
+namespace BubbleCats.Game.Puzzle;
+
+/// <summary>One dot of the aim line: it creeps towards the next dot and starts over, so the line seems to flow.</summary>
+public class LinePoint : Component
+{
+    public float speed = 5.0f;
+    public Vector2 startPoint, nextPoint;
+    public SceneObject lightstar;
+    public DrawLine drawLine;
+
+    public void SetDraw(DrawLine draw_) => drawLine = draw_;
+
+    protected override void Start()
+    {
+        var w = DrawLine.waypoints[0];
+        Transform.Position = new Vector3(w.X, w.Y, 0);
+    }
+
+    protected override void Update()
+    {
+        if (!drawLine || !drawLine.draw) return;
+        var r = GetComponent<SpriteRenderer>();
+        if ((startPoint - nextPoint).LengthSquared() < 1e-10f)
+        {
+            if (r) r.Enabled = false;
+            return;
+        }
+        var p = new Vector2(Transform.Position.X, Transform.Position.Y);
+        var to = nextPoint - p;
+        float step = speed * Time.deltaTime;
+        p = to.Length() <= step ? nextPoint : p + Vector2.Normalize(to) * step;
+        if ((p - nextPoint).LengthSquared() < 1e-10f) p = startPoint;
+        Transform.Position = new Vector3(p.X, p.Y, 0);
+    }
+}
