@@ -116,6 +116,21 @@ public class GridTests : PuzzleTestBase
     }
 
     [Fact]
+    public void The_start_mode_scroll_lifts_a_grid_whose_lowest_bubble_is_at_minus_4_by_5_2()
+    {
+        Play(Level(20, "1 2 3 1 2 3 1 2 3 1 2", "1 2 3 1 2 3 1 2 3 1"));
+        var meshes = SceneObject.Find("-Meshes").Transform;
+        float lowest = GridBalls().Min(b => b.Transform.Position.Y);
+        meshes.Position += new Vector3(0, -4f - lowest, 0);
+        var start = meshes.Position;
+        Creator.MoveLevelUp();
+        Assert.True(Host.RunUntil(() => !Creator.levelMoving && meshes.Position != start, 300));
+        Host.RunUntil(() => !Creator.levelMoving, 300);
+        Assert.Equal(5.2f, meshes.Position.Y - start.Y, 2);
+        Assert.Contains(Logs.Lines, l => l.Text == "move up");
+    }
+
+    [Fact]
     public void With_one_shot_left_no_next_bubble_is_made()
     {
         Play(Level(2, "1 2 3 1 2 3 1 2 3 1 2"));
