@@ -18,6 +18,9 @@ public static class CheckScene
     public static SpriteRenderer OnScreen { get; private set; }
     public static SpriteRenderer OffScreen { get; private set; }
 
+    /// <summary>The only thing that moves on its own: with it off, the scene stands still.</summary>
+    public static SceneObject Sparks { get; private set; }
+
     public static void Register(World world, int extraSprites = 0)
     {
         TextureLibrary.Register("check-disc", 64, 64, () =>
@@ -88,7 +91,7 @@ public static class CheckScene
         line.startWidth = line.endWidth = 0.2f;
         line.startColor = line.endColor = Color.white;
 
-        var sparks = new SceneObject("Sparks");
+        var sparks = Sparks = new SceneObject("Sparks");
         sparks.Transform.Position = new Vector3(0, -3, 0);
         var ps = sparks.AddComponent<ParticleSystem>();
         ps.loop = true;

@@ -23,6 +23,7 @@ public class RendererTests
 
         using var tmp = new TempFolder();
         string direct = tmp.File("window.png"), target = tmp.File("target.png");
+        string stillWindow = tmp.File("still-window.png"), stillTarget = tmp.File("still-target.png");
         bool onVisible, offVisible;
         using (var host = new DesktopHost(PresentMode.Direct))
         {
@@ -38,21 +39,58 @@ public class RendererTests
             Assert.True(host.SaveScreenshot(target));
             onVisible = CheckScene.OnScreen.isVisible;
             offVisible = CheckScene.OffScreen.isVisible;
+
+            // Without the sparks nothing moves: unchanged frames are neither drawn nor swapped.
+            host.KeepFrames = false;
+            host.RefreshSeconds = 3600;
+            CheckScene.Sparks.SetActive(false);
+            for (int i = 0; i < 5; i++) host.RunFrame();
+            int drawn = host.FramesDrawn, skipped = host.FramesSkipped;
+            for (int i = 0; i < 60; i++) host.RunFrame();
+            Assert.True(host.FramesSkipped - skipped >= 55, $"a still screen drew {host.FramesDrawn - drawn} of 60 frames");
+            Assert.Equal(60, host.FramesDrawn - drawn + host.FramesSkipped - skipped);
+
+            // A change is drawn at once, and only once.
+            CheckScene.OnScreen.Transform.Position = new System.Numerics.Vector3(-2, 1, 0);
+            host.RunFrame();
+            Assert.True(host.LastFrameDrawn, "the frame after a sprite moved was not drawn");
+            host.RunFrame();
+            Assert.False(host.LastFrameDrawn, "the frame after that was drawn again");
+            CheckScene.OnScreen.color = BubbleCats.Engine.Rendering.Color.green;
+            host.RunFrame();
+            Assert.True(host.LastFrameDrawn, "the frame after a colour change was not drawn");
+            CheckScene.OnScreen.color = BubbleCats.Engine.Rendering.Color.red;
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            Assert.False(host.LastFrameDrawn);
+
+            // A window capture forces a drawn frame; so does switching to the render texture, which then holds still too.
+            host.CaptureWindowOnNextFrame(stillWindow);
+            host.RunFrame();
+            Assert.True(host.LastFrameDrawn, "a window capture did not draw");
+            host.KeepFrames = true;
+            drawn = host.FramesDrawn;
+            for (int i = 0; i < 30; i++) host.RunFrame();
+            Assert.InRange(host.FramesDrawn - drawn, 1, 3);
+            Assert.True(host.SaveScreenshot(stillTarget));
         }
         Assert.True(onVisible, "the on-screen sprite was not marked visible");
         Assert.False(offVisible, "the sprite far off screen was marked visible");
         CheckPixels(PngImage.Load(direct), "straight to the window");
         CheckPixels(PngImage.Load(target), "through the render texture");
+        // After skipped frames both still show the scene, with the disc moved to world (-2, 1) → (70, 380).
+        CheckPixels(PngImage.Load(stillWindow), "still, straight to the window", discY: 380);
+        CheckPixels(PngImage.Load(stillTarget), "still, through the render texture", discY: 380);
     }
 
-    private static void CheckPixels(PngImage png, string path)
+    private static void CheckPixels(PngImage png, string path, int discY = 180)
     {
         Assert.True((png.Width, png.Height) == (540, 960), $"{path}: {png.Width}x{png.Height}");
         // Camera background in a corner nothing covers.
         Assert.True(Near(png[530, 400], 51, 102, 153, 3), $"{path}: background {png[530, 400]}");
-        // Red disc at world (-2, 3) → (70, 180); its corner region stays background (it is round).
-        Assert.True(Near(png[70, 180], 255, 0, 0), $"{path}: disc centre {png[70, 180]}");
-        Assert.True(Near(png[22, 132], 51, 102, 153, 10), $"{path}: outside the disc {png[22, 132]}");
+        // Red disc at world (-2, 3) → (70, 180) unless moved; its corner region stays background (it is round).
+        Assert.True(Near(png[70, discY], 255, 0, 0), $"{path}: disc centre {png[70, discY]}");
+        Assert.True(Near(png[22, discY - 48], 51, 102, 153, 10), $"{path}: outside the disc {png[22, discY - 48]}");
+        if (discY != 180) Assert.True(Near(png[70, 180], 51, 102, 153, 10), $"{path}: the disc is still drawn where it was {png[70, 180]}");
         // Sorting layer beats order; nearer beats further.
         Assert.True(Near(png[470, 180], 0, 255, 0), $"{path}: front layer {png[470, 180]}");
         Assert.True(Near(png[270, 180], 255, 0, 255), $"{path}: nearer sprite {png[270, 180]}");

@@ -64,6 +64,20 @@ public class StatsTests
         double rss = double.Parse(line[(line.LastIndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(rss, 5, 100_000);
     }
+
+    [Fact]
+    public void In_a_window_the_line_also_counts_the_frames_drawn()
+    {
+        var text = new StringWriter();
+        var stats = new FrameStats(text, periodSeconds: 0);
+        stats.Frame(0.010, drawn: true);
+        stats.Frame(0.020, drawn: false);
+        var lines = text.ToString().Trim().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^stats fps=\S+ frame_ms_mean=10\.00 frame_ms_worst=10\.00 cpu_pct=\S+ rss_mb=\S+ drawn=1/1$", lines[0].Trim());
+        // Counts start again with each line.
+        Assert.Matches(@"^stats fps=\S+ frame_ms_mean=20\.00 frame_ms_worst=20\.00 cpu_pct=\S+ rss_mb=\S+ drawn=0/1$", lines[1].Trim());
+    }
 }
 
 public class UrlOpenerTests
