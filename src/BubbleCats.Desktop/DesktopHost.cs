@@ -147,8 +147,12 @@ public sealed class DesktopHost : IHost
             _renderer.Present(_toTarget, _box, _drew, _windowShot);
             _windowShot = null;
             if (!_drew) _haveShown = false;
+            // EndDrawing without its timing: swap now (the software rasteriser finishes the frame here),
+            // then wait out the frame, then read input, as skipped frames do.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
             FramePacer.Wait(_fps);
-            Raylib.EndDrawing(); // swaps and polls input
+            Raylib.PollInputEvents();
             FramesDrawn++;
             _lastDrawn = _clock.Elapsed.TotalSeconds;
         }
