@@ -41,7 +41,10 @@ public class AutoPlayer : Component
         if (!shot || !shot.newBall || shot.launched || Square.waitForAnim) return;
         _wait -= Engine.Timing.Time.deltaTime;
         if (_wait > 0) return;
-        var aim = ChooseAim(shot, main.boxCatapult.Transform.Position);
+        var from = main.boxCatapult.Transform.Position;
+        var aim = ChooseAim(shot, from);
+        // A release at y 6 or above does not fire: point along the same line, lower down.
+        if (aim.Y >= 5.9f) aim = from + (aim - from) * ((5.9f - from.Y) / (aim.Y - from.Y));
         var cam = Camera.main;
         if (!cam) return;
         var screen = cam.WorldToScreenPoint(aim);
@@ -66,7 +69,7 @@ public class AutoPlayer : Component
             var b = go.GetComponent<Ball>();
             if (!b || b.Enabled || b.falling || b.Destroyed || go.Layer != PuzzleLayers.Ball) continue;
             var p = go.Transform.Position;
-            if (p.Y < from.Y + 1.5f || p.Y > 6.4f) continue;
+            if (p.Y < from.Y + 1.5f || p.Y > 7.2f) continue;
             var d = new Vector2(p.X, p.Y) - o;
             var hit = Physics2D.Raycast(o, Vector2.Normalize(d), d.Length() + 0.5f, PuzzleLayers.BallMask);
             if (!hit || hit.collider.GameObject != go) continue;
