@@ -24,10 +24,13 @@ public class AutoPlayer : Component
 
     private float _wait;
     private bool _pressed;
+    private Ball _pending;
 
     protected override void Update()
     {
         if (input == null) return;
+        // A shot counts once it really left the launcher.
+        if (_pending && _pending.launched) { ShotsFired++; _pending = null; }
         if (_pressed)
         {
             _pressed = false;
@@ -53,7 +56,7 @@ public class AutoPlayer : Component
         input.ButtonDown(0, p);
         input.ButtonUp(0, p);
         _pressed = true;
-        ShotsFired++;
+        _pending = shot;
         _wait = pause;
     }
 
