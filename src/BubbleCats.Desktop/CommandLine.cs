@@ -14,6 +14,7 @@ public sealed class CommandLine
         "  --screenshot FILE   save the last frame (540x960) as PNG before quitting\n" +
         "  --headless          no window: run the scenes at 60 frames per simulated second, as fast as possible\n" +
         "  --seed N            seed of the game's random numbers\n" +
+        "  --autoplay          the built-in player plays the level (default: level 1) to its end; prints one JSON line\n" +
         "  --stats             every 5 s print fps, frame times, CPU, memory and frames drawn to stdout\n" +
         "  --help              show this text";
 
@@ -25,6 +26,7 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Seed { get; private set; }
     public bool Stats { get; private set; }
+    public bool AutoPlay { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Why the arguments were refused; null when they were fine.</summary>
@@ -46,6 +48,7 @@ public sealed class CommandLine
                 case "--seed": c.Seed = c.Number(args, ref i, int.MinValue); break;
                 case "--headless": c.Headless = true; break;
                 case "--stats": c.Stats = true; break;
+                case "--autoplay": c.AutoPlay = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default: c.Error = $"unknown option '{a}'"; break;
             }

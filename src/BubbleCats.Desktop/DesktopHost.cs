@@ -17,6 +17,10 @@ namespace BubbleCats.Desktop;
 public sealed class DesktopHost : IHost
 {
     private readonly FrameInput _input = new();
+
+    /// <summary>The input the window feeds; scripted players may add events of their own.</summary>
+    public FrameInput Input => _input;
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private RaylibRenderer _renderer;
     private InputPump _pump;

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Hosting;
+using BubbleCats.Engine.Input;
 using BubbleCats.Game;
+using BubbleCats.Game.Puzzle;
 
 namespace BubbleCats.Desktop;
 
@@ -57,10 +59,39 @@ public static class Program
     private static BootOptions Boot(CommandLine cmd) => new()
     {
         ProfilePath = cmd.ProfilePath,
-        FirstScene = cmd.Scene,
-        Level = cmd.Level,
+        FirstScene = cmd.Scene ?? (cmd.AutoPlay ? GameScenes.Game : null),
+        Level = cmd.Level ?? (cmd.AutoPlay ? 1 : null),
         Seed = cmd.Seed,
     };
+
+    /// <summary>With --autoplay: the built-in player joins the puzzle scene once it is up.</summary>
+    private sealed class AutoPlayDriver
+    {
+        private readonly FrameInput _input;
+        private bool _attached;
+        public AutoPlayer Player;
+        public AutoPlayDriver(FrameInput input) { _input = input; }
+
+        /// <summary>Called after each frame; true once the level has ended.</summary>
+        public bool AfterFrame()
+        {
+            if (!_attached && GameBootstrap.SceneNames(World.Current).Any() && mainscript.Instance)
+            {
+                Player = AutoPlay.Attach(_input);
+                _attached = true;
+            }
+            if (!_attached) return false;
+            AutoPlay.Decide();
+            return AutoPlay.Finished(GameEvent.GameStatus);
+        }
+
+        public string Result(int frames)
+        {
+            var main = mainscript.Instance;
+            return new AutoPlayResult(main ? main.currentLevel : 0, GameEvent.GameStatus.ToString(), Player ? Player.ShotsFired : 0,
+                mainscript.Score, main ? main.stars : 0, frames).ToJson();
+        }
+    }
 
     private static int UnknownScene(World world, string name)
     {
@@ -77,6 +108,7 @@ public static class Program
         if (!GameBootstrap.Start(host.World, boot)) return UnknownScene(host.World, cmd.Scene);
         Log.Info($"Headless run of {(cmd.Frames is int f ? f + " frames" : "frames until the game quits")}");
         var stats = cmd.Stats ? new FrameStats(Console.Out) : null;
+        var auto = cmd.AutoPlay ? new AutoPlayDriver(host.Input) : null;
         var watch = Stopwatch.StartNew();
         double last = 0;
         while ((cmd.Frames is not int max || host.FramesRun < max) && !host.World.QuitRequested)
@@ -85,7 +117,9 @@ public static class Program
             double now = watch.Elapsed.TotalSeconds;
             stats?.Frame(now - last);
             last = now;
+            if (auto != null && auto.AfterFrame()) break;
         }
+        if (auto != null) Console.Out.WriteLine(auto.Result(host.FramesRun));
         Log.Info($"Headless run ended after {host.FramesRun} frames in {watch.Elapsed.TotalSeconds:0.00} s");
         return 0;
     }
@@ -104,11 +138,14 @@ public static class Program
         host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
 
         var stats = cmd.Stats ? new FrameStats(Console.Out) : null;
+        var auto = cmd.AutoPlay ? new AutoPlayDriver(host.Input) : null;
         while (!host.WindowClosed && !host.World.QuitRequested && (cmd.Frames is not int max || host.FramesRun < max))
         {
             host.RunFrame();
             stats?.Frame(host.LastFrameSeconds, host.LastFrameDrawn);
+            if (auto != null && auto.AfterFrame() && cmd.Frames == null) break;
         }
+        if (auto != null) Console.Out.WriteLine(auto.Result(host.FramesRun));
         if (cmd.Screenshot != null)
         {
             if (host.SaveScreenshot(cmd.Screenshot)) Log.Info($"Saved the last frame to {cmd.Screenshot}");

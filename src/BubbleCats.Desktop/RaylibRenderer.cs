@@ -21,7 +21,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private const int W = Letterbox.VirtualWidth, H = Letterbox.VirtualHeight;
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
-    private enum Kind : byte { Sprite, Line, Particles }
+    private enum Kind : byte { Sprite, Line, Particles, Text }
 
     private struct DrawItem
     {
@@ -64,6 +64,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RenderTexture2D _target;
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<LineRenderer> _lines = new();
+    private readonly List<TextRenderer> _texts = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly Stack<Transform> _walk = new();
     private readonly List<Vector3> _linePoints = new();
@@ -240,7 +241,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void Collect(World world)
     {
-        _sprites.Clear(); _lines.Clear(); _particles.Clear();
+        _sprites.Clear(); _lines.Clear(); _particles.Clear(); _texts.Clear();
         var sm = world.SceneManager;
         foreach (var scene in sm.LoadedScenes) Walk(scene);
         if (sm.PersistentScene != null) Walk(sm.PersistentScene);
@@ -266,6 +267,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                         case SpriteRenderer sr: _sprites.Add(sr); break;
                         case LineRenderer lr: _lines.Add(lr); break;
                         case ParticleSystem ps: _particles.Add(ps); break;
+                        case TextRenderer tr: _texts.Add(tr); break;
                     }
                 }
                 var children = t.Children;
@@ -326,6 +328,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             it.Depth = Vector3.Transform(ps.Transform.Position, view).Z;
         }
 
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            var tr = _texts[i];
+            if ((mask & (1 << tr.GameObject.Layer)) == 0 || string.IsNullOrEmpty(tr.text) || tr.color.a <= 0) continue;
+            ref var it = ref NextItem();
+            it.Kind = Kind.Text; it.Index = i; it.Texture = 0; it.Seq = seq++;
+            it.P0 = WorldToScreen(tr.Transform.Position, view, ppu);
+            it.Rank = SortingLayers.Rank(tr.sortingLayerName); it.Order = tr.sortingOrder;
+            it.Depth = Vector3.Transform(tr.Transform.Position, view).Z;
+        }
+
         Array.Sort(_items, pass.Start, _itemCount - pass.Start, Order);
     }
 
@@ -351,6 +364,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     for (int k = 0; k < lr.positionCount; k++) _sig.Add(lr.GetPosition(k));
                     _sig.Add(lr.startWidth, lr.endWidth);
                     _sig.Add(lr.startColor); _sig.Add(lr.endColor);
+                    break;
+                }
+                case Kind.Text:
+                {
+                    var tr = _texts[it.Index];
+                    _sig.Add(0x54000000UL | (uint)tr.text.Length);
+                    _sig.Add(tr.text);
+                    _sig.Add(it.P0.X, it.P0.Y);
+                    _sig.Add(tr.size, pass.Ppu);
+                    _sig.Add(tr.color); _sig.Add(tr.outlineColor);
                     break;
                 }
                 case Kind.Particles:
@@ -389,6 +412,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     break;
                 case Kind.Line: DrawLine(_lines[it.Index], view, ppu); break;
                 case Kind.Particles: DrawParticles(_particles[it.Index], it.Texture, view, ppu); break;
+                case Kind.Text: DrawWorldText(_texts[it.Index], it.P0, ppu); break;
             }
         }
         LastSpriteCount = drawn;
@@ -734,6 +758,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         float fx = (ox + hw) / dest.Width, fy = (hh - oy) / dest.Height;
         Rlgl.TexCoord2f((src.X + fx * src.Width) / tw, (src.Y + fy * src.Height) / th);
         Rlgl.Vertex2f(cx + ox, cy - oy);
+    }
+
+    /// <summary>Text in the scene, centred on its object (score pop-ups), with a soft dark edge.</summary>
+    private void DrawWorldText(TextRenderer tr, Vector2 centre, float ppu)
+    {
+        float size = MathF.Max(8f, tr.size * ppu);
+        Raylib.SetTextLineSpacing((int)MathF.Round(size * 0.2f));
+        var measured = _fonts.Measure(tr.text, size);
+        var font = _fonts.For(size);
+        var pos = new Vector2(MathF.Round(centre.X - measured.X / 2f), MathF.Round(centre.Y - measured.Y / 2f));
+        if (tr.outlineColor.a > 0)
+        {
+            var oc = ToRaylib(tr.outlineColor, tr.color.a);
+            float w = MathF.Max(1f, size / 14f);
+            for (int k = 0; k < 4; k++)
+            {
+                float ang = (k * 2 + 1) * MathF.PI / 4f;
+                Raylib.DrawTextEx(font, tr.text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * w, size, 0, oc);
+            }
+        }
+        Raylib.DrawTextEx(font, tr.text, pos, size, 0, ToRaylib(tr.color, 1f));
+        Rlgl.SetTexture(0);
     }
 
     private void DrawLabel(Label label, in UIDrawItem item)

@@ -99,6 +99,9 @@ public static class BackdropArt
         var p = new Painter(img);
         SoftBubbles(p, 14, 11, 5, 16, 0.22f);
         p.FillShape(q => (440 + 10 * MathF.Sin(q.X / 35f)) - q.Y, _ => Color.Hex("#9BDB93"));
+        // The board's frosted panel is part of the picture, so the board costs no extra layer to draw.
+        p.FillRoundedRect(new RectangleF(3, 60, 264, 363), 15, Color.white.WithAlpha(0.8f));
+        p.FillRoundedRect(new RectangleF(7, 64, 256, 355), 11, Color.Hex("#EAF6FD").WithAlpha(0.5f));
         return img;
     }
 

@@ -18,10 +18,16 @@ public class Bob : Component
         if (_rt) _rest = _rt.anchoredPosition;
     }
 
+    /// <summary>
+    /// Time in steps of 1/30 s: idle motion this slow looks the same at 30 steps a second, and
+    /// every other frame is then unchanged, which the window need not draw again.
+    /// </summary>
+    internal static float Stepped() => MathF.Floor(Time.unscaledTime * 30f) / 30f;
+
     protected override void Update()
     {
         if (!_rt) return;
-        _rt.anchoredPosition = _rest + new Vector2(0, amplitude * MathF.Sin(Time.unscaledTime * MathF.PI * 2 / period));
+        _rt.anchoredPosition = _rest + new Vector2(0, amplitude * MathF.Sin(Stepped() * MathF.PI * 2 / period));
     }
 }
 
@@ -33,7 +39,7 @@ public class Breathe : Component
     protected override void Update()
     {
         if (GetComponent<Button>() is { } b && EventSystem.current && ReferenceEquals(EventSystem.current.PressedElement, b)) return;
-        float k = 1 + amount * MathF.Sin(Time.unscaledTime * MathF.PI * 2 / period);
+        float k = 1 + amount * MathF.Sin(Bob.Stepped() * MathF.PI * 2 / period);
         Transform.LocalScale = new Vector3(k, k, 1);
     }
 }

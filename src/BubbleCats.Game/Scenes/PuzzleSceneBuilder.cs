@@ -39,11 +39,6 @@ public static class PuzzleSceneBuilder
         backdrop.size = new Vector2(2 * CameraSize * 540f / 960f, 2 * CameraSize);
         backdrop.Transform.Position = new Vector3(CameraPosition.X, CameraPosition.Y, 5);
         backdrop.sortingOrder = -100;
-        var frame = new SceneObject("BoardFrame").AddComponent<SpriteRenderer>();
-        frame.sprite = UiArt.Get(BackdropArt.BoardFrame);
-        frame.size = new Vector2(8.1f, 11.0f);
-        frame.Transform.Position = new Vector3(0, 1.15f, 4);
-        frame.sortingOrder = -50;
 
         new SceneObject("GamePool").AddComponent<ObjectPool>().poolName = "GamePool";
 
