@@ -33,10 +33,13 @@ public static class AutoPlay
     /// <summary>Whether the level has ended: won, or lost with the continue declined.</summary>
     public static bool Finished(GameState s) => s == GameState.WinMenu || s == GameState.GameOver;
 
-    /// <summary>One step of the player's side of the end of a level: a lost level's continue offer is declined.</summary>
+    /// <summary>One step of the player's side outside the board: the help page is closed, a lost level's continue offer declined.</summary>
     public static void Decide()
     {
         if (GameEvent.GameStatus == GameState.PreFailed) GameEvent.GameStatus = GameState.GameOver;
+        // the first level's help page covers the board until it is closed
+        var help = MenuManager.Instance ? MenuManager.Instance.MenuTutorial : null;
+        if (help && help.ActiveSelf && Panels.IsShowing(help)) Panels.Hide(help);
     }
 
     /// <summary>Plays <paramref name="level"/> in a fresh headless game and reports how it ended.</summary>

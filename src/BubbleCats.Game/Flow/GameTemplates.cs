@@ -21,6 +21,7 @@ public static class GameTemplates
             var c = go.AddComponent<Puzzle.LevelEditorBase>();
             c.items = ItemCatalogue.Create();
             c.showPopupScores = true;
+            c.FailedCost = 10;
         });
     }
 }

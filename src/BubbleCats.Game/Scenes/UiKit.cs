@@ -56,7 +56,8 @@ public static class UiKit
         var window = UIFactory.Element("Window", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var shadow = UIFactory.Element("Shadow", window, new Vector2(0.5f, 0.5f), new Vector2(0, -8), size + new Vector2(30, 30));
         UIFactory.Image(shadow, UiArt.Get(UiArt.Shadow), Color.white, ImageType.Sliced).raycastTarget = false;
-        UIFactory.Image(window, UiArt.Get(UiArt.Panel), Color.white, ImageType.Sliced);
+        // The panel picture goes on a child drawn after the shadow; on the window itself the shadow would grey it.
+        UIFactory.Image(UIFactory.Fill("Back", window), UiArt.Get(UiArt.Panel), Color.white, ImageType.Sliced);
         if (title != null)
         {
             var header = UIFactory.Element("Header", window, new Vector2(0.5f, 1), new Vector2(0, 6), new Vector2(size.X * 0.7f, 64), new Vector2(0.5f, 0.5f));

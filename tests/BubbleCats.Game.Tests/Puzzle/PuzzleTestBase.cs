@@ -33,6 +33,14 @@ public abstract class PuzzleTestBase : FlowTestBase
             Assert.True(Host.RunUntil(() => GameEvent.GameStatus == GameState.Playing && CatapultBall && CatapultBall.newBall
                                             && !SceneObject.Find("Canvas/PrePlayBanner"), 600),
                 $"never ready to shoot: {GameEvent.GameStatus}");
+        if (waitForPlaying) DismissTutorial();
+    }
+
+    /// <summary>Level 1 opens its help page over the board: take it away at once (play is already on), without running frames.</summary>
+    protected static void DismissTutorial()
+    {
+        var page = MenuManager.Instance ? MenuManager.Instance.MenuTutorial : null;
+        if (page && page.ActiveSelf) page.SetActive(false);
     }
 
     protected Ball CatapultBall => Main && Main.boxCatapult ? Main.boxCatapult.GetComponent<Square>().Busy : null;
