@@ -10,6 +10,7 @@ public static class BackdropArt
     public const string Room = "bg_room_flat";
     public const string Puzzle = "bg_puzzle";
     public const string BoardFrame = "board_frame";
+    public const string AimDot = "aim_dot";
 
     private static bool _done;
 
@@ -21,6 +22,7 @@ public static class BackdropArt
         TextureLibrary.Register(Room, 270, 480, PaintRoom);
         TextureLibrary.Register(Puzzle, 270, 480, PaintPuzzle);
         TextureLibrary.Register(BoardFrame, 128, 128, PaintFrame, border: new Vector4Border(40, 40, 40, 40));
+        TextureLibrary.Register(AimDot, 32, 32, PaintAimDot);
     }
 
     private static Color Gradient(float t, params Color[] stops)
@@ -102,6 +104,16 @@ public static class BackdropArt
         // The board's frosted panel is part of the picture, so the board costs no extra layer to draw.
         p.FillRoundedRect(new RectangleF(3, 60, 264, 363), 15, Color.white.WithAlpha(0.8f));
         p.FillRoundedRect(new RectangleF(7, 64, 256, 355), 11, Color.Hex("#EAF6FD").WithAlpha(0.5f));
+        return img;
+    }
+
+    /// <summary>A round dot of the aim line: white, so it takes the waiting bubble's colour, with a soft dark edge to read on light ground.</summary>
+    private static ImageData PaintAimDot()
+    {
+        var img = new ImageData(32, 32);
+        var p = new Painter(img);
+        p.FillCircle(new Vector2(16, 16), 14, new Color(0.2f, 0.15f, 0.2f, 0.35f));
+        p.FillCircle(new Vector2(16, 16), 11.5f, Color.white);
         return img;
     }
 

@@ -109,8 +109,8 @@ public static class PuzzleTemplates
         Templates.Register(AimDot, go =>
         {
             var r = go.AddComponent<SpriteRenderer>();
-            r.sprite = TextureLibrary.Get("fx_spark");
-            r.size = new Vector2(0.22f, 0.22f);
+            r.sprite = TextureLibrary.Get("aim_dot");
+            r.size = new Vector2(0.26f, 0.26f);
             r.sortingLayerName = "Effects";
             r.Enabled = false;
             var glow = new SceneObject("lightstar");

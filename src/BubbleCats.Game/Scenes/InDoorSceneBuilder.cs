@@ -37,12 +37,12 @@ public static class InDoorSceneBuilder
 
         var top = UIFactory.Element("TopBar", canvas, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(520, 60));
         ui.TopBar = top.GameObject;
-        ui.StageLevel = UiKit.Counter(top, "Stage", UiArt.Star, new Vector2(0, 0.5f), new Vector2(75, 0), 140, "Stage 1");
-        ui.CoinNumber = UiKit.Counter(top, "Coin", UiArt.Coin, new Vector2(0, 0.5f), new Vector2(210, 0), 115, "0");
-        ui.CatFoodLabel = UiKit.Counter(top, "Food", UiArt.Fish, new Vector2(0, 0.5f), new Vector2(335, 0), 105, "0");
-        ui.CatNumber = UiKit.Counter(top, "Cat", UiArt.CatFace, new Vector2(0, 0.5f), new Vector2(455, 0), 115, "0/10");
+        ui.StageLevel = UiKit.Counter(top, "Stage", UiArt.Star, new Vector2(0, 0.5f), new Vector2(12, 0), 146, "Stage 1");
+        ui.CoinNumber = UiKit.Counter(top, "Coin", UiArt.Coin, new Vector2(0, 0.5f), new Vector2(172, 0), 112, "0");
+        ui.CatFoodLabel = UiKit.Counter(top, "Food", UiArt.Fish, new Vector2(0, 0.5f), new Vector2(298, 0), 96, "0");
+        ui.CatNumber = UiKit.Counter(top, "Cat", UiArt.CatFace, new Vector2(0, 0.5f), new Vector2(408, 0), 112, "0/10");
         var lives = top.GameObject.AddComponent<LivesLabel>();
-        lives.label = UiKit.Counter(canvas, "Lives", UiArt.Heart, new Vector2(0.5f, 1), new Vector2(-170, -112), 160, "5");
+        lives.label = UiKit.Counter(canvas, "Lives", UiArt.Heart, new Vector2(0, 1), new Vector2(22, -112), 160, "5");
 
         var start = UiKit.Pill(canvas, "StartButton", "Start", UiArt.ButtonOrange, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(280, 96), ui.StartGame, 42);
         start.GameObject.AddComponent<Breathe>();

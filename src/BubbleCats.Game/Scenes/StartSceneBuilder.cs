@@ -112,6 +112,14 @@ public static class StartSceneBuilder
         UIFactory.Image(cat, UiArt.Get(UiArt.CatFace)).preserveAspect = true;
         cat.GameObject.AddComponent<Bob>();
         UiKit.Text(panel, "Text", "Loading...", UiKit.Heading, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(400, 50));
+        string[] tips =
+        {
+            "Tip: bubbles left hanging from nothing fall for extra points.",
+            "Tip: bounce shots off the walls to reach hidden kittens.",
+            "Tip: swap the waiting bubble when its colour does not fit.",
+            "Tip: every kitten you free will come to live in your room.",
+        };
+        UiKit.Text(panel, "Tip", tips[Engine.Timing.Rng.Range(0, tips.Length)], UiKit.Small, Palette.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(460, 60));
         var bar = UIFactory.Element("Bar", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(360, 40));
         UIFactory.Image(bar, UiArt.Get(UiArt.BarBack), Color.white, ImageType.Sliced);
         var fillRt = UIFactory.Fill("Fill", bar, 4, 4, 4, 4);
