@@ -122,10 +122,14 @@ def build(number, recipe):
 
 
 def stars(grid):
-    """Thresholds grow with the number of bubbles to clear."""
+    """Thresholds grow with the number of bubbles to clear: a careful player scores about 35 points
+    a bubble, so three stars ask for better than that and one star comes early."""
     filled = sum(1 for row in grid for n in row if n)
-    s1 = round(filled * 6 / 100) * 100
-    return max(s1, 300), round(filled * 14 / 100) * 100, round(filled * 24 / 100) * 100
+
+    def r50(v):
+        return int(round(v / 50.0)) * 50
+
+    return max(300, r50(filled * 9)), r50(filled * 26), r50(filled * 40)
 
 
 def text(recipe, grid):
