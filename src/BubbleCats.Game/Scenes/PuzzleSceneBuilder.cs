@@ -212,6 +212,8 @@ public static class PuzzleSceneBuilder
         var menus = new SceneObject("MenuManager").AddComponent<MenuManager>();
         menus.PrePlayBanner = banner.GameObject;
         PuzzleMenusBuilder.Build(canvas, menus, main);
+        PuzzleBoostsBuilder.Build(canvas, main);
+        PuzzleDressingBuilder.Build(canvas, main);
 
         var loading = UIFactory.Fill("Loading", canvas);
         UIFactory.Image(loading, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;

@@ -1,0 +1,12 @@
+using BubbleCats.Engine.UI;
+using BubbleCats.Game.Puzzle;
+
+namespace BubbleCats.Game.Scenes;
+
+/// <summary>Part of the puzzle scene's layout.</summary>
+public static class PuzzleDressingBuilder
+{
+    public static void Build(Canvas canvas, mainscript main)
+    {
+    }
+}
