@@ -65,7 +65,7 @@ public class AnimationManager : Component
     {
         Click();
         var mm = MenuManager.Instance;
-        var loading = mm && mm.Loading ? mm.Loading : SceneObject.Find("Canvas/Loading");
+        var loading = mm && mm.Loading ? mm.Loading : SceneObject.Find("Canvas")?.Transform.Find("Loading")?.GameObject;
         loading?.SetActive(true);
         int L = Engine.Storage.KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 0);
         var profile = Singleton<GameDataManager>.Instance;
