@@ -28,14 +28,14 @@ public static class PuzzleMenusBuilder
         RegisterTemplates();
 
         Hud(canvas, main);
-        Banner(canvas, "OutOfMoves", "Out of shots!", Palette.Pink);
-        Banner(canvas, "LevelCleared", "Level Cleared!", Palette.Grass);
+        Banner(canvas, "OutOfMoves", "Out of shots!", UiArt.ButtonPink);
+        Banner(canvas, "LevelCleared", "Level Cleared!", UiArt.ButtonGreen);
         PerfectBanner(canvas, main);
-        var preWin = Banner(canvas, "PreWinBanner", "Well done!", Palette.Orange);
+        var preWin = Banner(canvas, "PreWinBanner", "Well done!", UiArt.ButtonOrange);
         var pw = preWin.AddComponent<PreWinBanner>();
         preWin.AddComponent<AutoStop>().stop = () => { preWin.SetActive(false); pw.Stop(); };
         menus.PreWinBanner = preWin;
-        var preTut = Banner(canvas, "PreTutorial", "Something new!", Palette.Lilac);
+        var preTut = Banner(canvas, "PreTutorial", "Something new!", UiArt.ButtonBlue);
         var pt = preTut.AddComponent<PreTutorial>();
         preTut.AddComponent<AutoStop>().stop = pt.Stop;
 
@@ -130,12 +130,12 @@ public static class PuzzleMenusBuilder
 
     // ---- banners over the board ----
 
-    private static SceneObject Banner(Canvas canvas, string name, string text, Color ribbon)
+    private static SceneObject Banner(Canvas canvas, string name, string text, string ribbon)
     {
         var rt = UIFactory.Element(name, canvas, Centre, new Vector2(0, 60), new Vector2(440, 110));
         var shadow = UIFactory.Element("Shadow", rt, Centre, new Vector2(0, -6), new Vector2(470, 140));
         UIFactory.Image(shadow, UiArt.Get(UiArt.Shadow), Color.white, ImageType.Sliced).raycastTarget = false;
-        UIFactory.Image(rt, UiArt.Get(UiArt.PanelHeader), ribbon, ImageType.Sliced).raycastTarget = false;
+        UIFactory.Image(rt, UiArt.Get(ribbon), Color.white, ImageType.Sliced).raycastTarget = false;
         var label = UIFactory.Label(UIFactory.Fill("Text", rt, 20, 10, 20, 14), text, UiKit.Title, Color.white);
         label.outlineColor = Palette.Ink.WithAlpha(0.6f);
         label.outlineWidth = 3;
