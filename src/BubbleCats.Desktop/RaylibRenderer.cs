@@ -809,9 +809,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             var oc = ToRaylib(label.outlineColor, item.Alpha * label.color.a);
             float w = label.outlineWidth * item.Scale;
-            for (int k = 0; k < 8; k++)
+            // Four diagonal copies make a round enough edge at these widths for half the fill of eight.
+            for (int k = 0; k < 4; k++)
             {
-                float ang = k * MathF.PI / 4f;
+                float ang = (k * 2 + 1) * MathF.PI / 4f;
                 Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * w, size, 0, oc);
             }
         }
