@@ -802,21 +802,33 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         var font = _fonts.For(size);
         int col = (int)label.alignment % 3, row = (int)label.alignment / 3;
-        float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - measured.X) / 2f, _ => rect.X + rect.Width - measured.X };
         float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - measured.Y) / 2f, _ => rect.Y + rect.Height - measured.Y };
-        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (label.outlineWidth > 0 && label.outlineColor.a > 0)
+        var colour = ToRaylib(label.color, item.Alpha);
+        var oc = ToRaylib(label.outlineColor, item.Alpha * label.color.a);
+        bool outline = label.outlineWidth > 0 && label.outlineColor.a > 0;
+        float w = label.outlineWidth * item.Scale;
+        // Each line is placed on its own, so centred and right-aligned text stays aligned line by line.
+        int lineCount = 1;
+        foreach (char ch in text) if (ch == '\n') lineCount++;
+        float lineStep = lineCount > 1 ? measured.Y / lineCount : measured.Y;
+        int startIndex = 0;
+        for (int n = 0; n < lineCount; n++)
         {
-            var oc = ToRaylib(label.outlineColor, item.Alpha * label.color.a);
-            float w = label.outlineWidth * item.Scale;
-            // Four diagonal copies make a round enough edge at these widths for half the fill of eight.
-            for (int k = 0; k < 4; k++)
-            {
-                float ang = (k * 2 + 1) * MathF.PI / 4f;
-                Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * w, size, 0, oc);
-            }
+            int stop = text.IndexOf('\n', startIndex);
+            if (stop < 0) stop = text.Length;
+            string line = lineCount == 1 ? text : text.Substring(startIndex, stop - startIndex);
+            startIndex = stop + 1;
+            float lw = lineCount == 1 ? measured.X : _fonts.Measure(line, size).X;
+            float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - lw) / 2f, _ => rect.X + rect.Width - lw };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + n * lineStep));
+            if (outline)
+                for (int k = 0; k < 4; k++)
+                {
+                    float ang = (k * 2 + 1) * MathF.PI / 4f;
+                    Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * w, size, 0, oc);
+                }
+            Raylib.DrawTextEx(font, line, pos, size, 0, colour);
         }
-        Raylib.DrawTextEx(font, text, pos, size, 0, ToRaylib(label.color, item.Alpha));
     }
 
     /// <summary>Sets the scissor to a virtual rectangle (bottom-left origin), or to the whole frame for null.</summary>
