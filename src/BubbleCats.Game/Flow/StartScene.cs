@@ -42,27 +42,25 @@ public class StartScene : Component
     }
 
     /// <summary>The sound toggle: 0 when it was on, 1 when it was off.</summary>
-    public void SetSound(Animator animation)
-    {
-        Click();
-        animation?.SetTrigger("Pressed");
-        float old = Profile.GameSoundValue;
-        float now = old > 0 ? 0 : 1;
-        Profile.GameSoundValue = now;
-        if (SoundAudio) SoundAudio.volume = now;
-        if (SoundIamge) SoundIamge.normalSprite = old > 0 ? SoundName[1] : SoundName[0];
-    }
+    public void SetSound(Animator animation) => Toggle(animation, music: false);
 
     /// <summary>The music toggle (the music volume is flushed to disk).</summary>
-    public void SetMusic(Animator animation)
+    public void SetMusic(Animator animation) => Toggle(animation, music: true);
+
+    private void Toggle(Animator animation, bool music)
     {
         Click();
         animation?.SetTrigger("Pressed");
-        float old = Profile.GameMusicValue;
+        var p = Profile;
+        float old = music ? p.GameMusicValue : p.GameSoundValue;
         float now = old > 0 ? 0 : 1;
-        Profile.GameMusicValue = now;
-        if (MusicAudio) MusicAudio.volume = now;
-        if (MusicIamge) MusicIamge.normalSprite = old > 0 ? MusicName[1] : MusicName[0];
+        if (music) p.GameMusicValue = now;
+        else p.GameSoundValue = now;
+        var source = music ? MusicAudio : SoundAudio;
+        if (source) source.volume = now;
+        var button = music ? MusicIamge : SoundIamge;
+        var names = music ? MusicName : SoundName;
+        if (button) button.normalSprite = old > 0 ? names[1] : names[0];
     }
 
     /// <summary>Play: the loading panel appears and brings in the room.</summary>
