@@ -22,6 +22,14 @@ public class Camera : Component
     public bool clearColor = true;
     /// <summary>Layers this camera draws.</summary>
     public int cullingMask = ~0;
+    /// <summary>
+    /// An orthographic camera that draws the 3D view (meshes with depth and light) instead
+    /// of the flat 2D path. Perspective cameras always do; see <see cref="Draws3D"/>.
+    /// </summary>
+    public bool is3D;
+
+    /// <summary>Whether this camera draws the 3D view: perspective, or orthographic with <see cref="is3D"/>.</summary>
+    public bool Draws3D => is3D || !orthographic;
 
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera main
