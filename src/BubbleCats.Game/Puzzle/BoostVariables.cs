@@ -6,4 +6,11 @@ public static class BoostVariables
     public static bool AimBoost;
     public static bool ExtraSwitchBallsBoost;
     public static bool ColorBallBoost;
+
+    /// <summary>Clears both level flags (the aim boost and the extra switch cell).</summary>
+    public static void ResetBoosts()
+    {
+        AimBoost = false;
+        ExtraSwitchBallsBoost = false;
+    }
 }

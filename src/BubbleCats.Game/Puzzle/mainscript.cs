@@ -16,7 +16,7 @@ namespace BubbleCats.Game.Puzzle;
 /// isolation sequences after each shot; the colours of the next bubble; the swap; and the game
 /// blocker that gives the player control back once every destruction has settled.
 /// </summary>
-public class mainscript : Component
+public partial class mainscript : Component
 {
     private static mainscript inst;
     private static int score;
