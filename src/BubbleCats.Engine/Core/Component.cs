@@ -1,5 +1,6 @@
 using System.Reflection;
 using BubbleCats.Engine.Physics2D;
+using BubbleCats.Engine.Physics3D;
 using BubbleCats.Engine.Timing;
 
 namespace BubbleCats.Engine.Core;
@@ -95,6 +96,24 @@ public abstract class Component : EngineObject
 
     /// <summary>After the physics step in which the 2D contact ended.</summary>
     protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    /// <summary>After a physics step: a 3D trigger collider of this object (or of its rigidbody) began to overlap <paramref name="other"/>.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>After every physics step in which the 3D trigger overlap with <paramref name="other"/> goes on.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>After the physics step in which the 3D trigger overlap ended (separated, disabled, deactivated or destroyed).</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>After a physics step: a solid 3D collider of this object (or of its rigidbody) touched another one.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>After every physics step in which the 3D contact goes on.</summary>
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+
+    /// <summary>After the physics step in which the 3D contact ended.</summary>
+    protected internal virtual void OnCollisionExit(Collision collision) { }
 
     /// <summary>The pointer went down over a collider of this object.</summary>
     protected internal virtual void OnMouseDown() { }

@@ -1,0 +1,3 @@
+namespace BubbleCats.Engine.Physics3D;
+
+internal enum ShapeKind { Box, Sphere, Capsule }
