@@ -32,6 +32,9 @@ public static class BubbleArt
     /// <summary>Picture name of the kitten of an ordinary colour ("pet_red").</summary>
     public static string Pet(string colour) => "pet_" + colour;
 
+    /// <summary>The glass sheen of a pet's bubble with its colour's symbol on a small badge (the kitten covers the big one).</summary>
+    public static string PetBadge(string colour) => "pet_badge_" + colour;
+
     private enum Symbol { Ring, Triangle, Square, Diamond, Star, Heart }
 
     private enum Fur { Grey, Tabby, Ginger, Tuxedo, Cream, Calico, Snow }
@@ -64,6 +67,7 @@ public static class BubbleArt
             var tone = Lin(hex);
             Reg(Ball(ColourNames[i]), 64, p => PlainBubble(p, tone, symbol));
             Reg(Pet(ColourNames[i]), 64, p => PetInBubble(p, fur));
+            Reg(PetBadge(ColourNames[i]), 64, p => BadgedShine(p, tone, symbol));
         }
         Reg(Random, 64, PearlBubble);
         Reg(Shine, 64, ShineOverlay);
@@ -252,6 +256,35 @@ public static class BubbleArt
         float rim = Sq(Math.Clamp((r - 0.82f) / 0.18f, 0f, 1f)) * Cov((r - 1f) * R);
         a = MathF.Max(a, 0.22f * rim);
         return new Px(Vector3.One, a);
+    }
+
+    /// <summary>The sheen plus a round badge low on the right in the bubble's tone, with its white symbol.</summary>
+    private static Px BadgedShine(Vector2 p, Vector3 tone, Symbol symbol)
+    {
+        var o = ShineOverlay(p);
+        var q = p / R;
+        var c = new Vector2(0.6f, 0.6f);
+        const float r = 0.33f;
+        float d = (Vector2.Distance(q, c) - r) * R;
+        float rim = Cov(d - 1.5f * _px);
+        float disc = Cov(d);
+        if (rim <= 0) return o;
+        o = Over(o, new Vector3(1f, 0.985f, 0.96f), rim);
+        o = Over(o, tone, disc);
+        var local = (q - c) / r;
+        float fill = Cov(SymbolSdf(symbol, local.X, local.Y) * r * R);
+        o = Over(o, new Vector3(1f, 0.985f, 0.96f), fill * disc);
+        return o;
+    }
+
+    /// <summary>Paints colour <paramref name="c"/> with coverage <paramref name="a"/> over <paramref name="under"/>.</summary>
+    private static Px Over(Px under, Vector3 c, float a)
+    {
+        if (a <= 0) return under;
+        float outA = a + under.A * (1 - a);
+        if (outA <= 0) return Px.None;
+        var outC = (c * a + under.C * under.A * (1 - a)) / outA;
+        return new Px(outC, outA);
     }
 
     // ------------------------------------------------------------------ kittens

@@ -58,7 +58,7 @@ public static class ItemCatalogue
         foreach (var c in Ordinary)
             list.Add(new ItemKind(Picture(BubbleArt.Ball(Lower(c))), c, ItemTypes.Cub)
             {
-                centerSprite = Picture(BubbleArt.Pet(Lower(c))), topSprite = shine, name = "pet_" + Lower(c),
+                centerSprite = Picture(BubbleArt.Pet(Lower(c))), topSprite = Picture(BubbleArt.PetBadge(Lower(c))), name = "pet_" + Lower(c),
             });
         list.Add(new ItemKind(Picture(BubbleArt.Random), ItemColor.random, ItemTypes.Cub)
         {
