@@ -64,7 +64,8 @@ public class CatalogueTests : GameTestBase
         {
             Assert.StartsWith("pet_", k.centerSprite.Name);
             Assert.Equal(k.color == ItemColor.random ? BubbleArt.Random : "ball_" + Lower(k.color), k.sprite.Name);
-            Assert.Equal(BubbleArt.Shine, k.topSprite.Name);
+            // a pet of a colour shows that colour's symbol on a badge, as the kitten covers the big one
+            Assert.Equal(k.color == ItemColor.random ? BubbleArt.Shine : BubbleArt.PetBadge(Lower(k.color)), k.topSprite.Name);
             Assert.Equal(k.centerSprite.Name, k.name);
         }
         Assert.Equal(BubbleArt.PetRandom, Items[ItemCatalogue.RandomCub].centerSprite.Name);

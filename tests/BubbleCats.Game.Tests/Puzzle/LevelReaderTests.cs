@@ -180,10 +180,10 @@ public class LevelReaderTests : GameTestBase
     {
         UseLevels((2, "MODE 2\nSIZE 11/70\n1 x\n"));
         bool called = false;
-        BubbleCats.Engine.Storage.KeyValueStore.WriteInt("OpenLevel", 99);
+        BubbleCats.Engine.Storage.KeyValueStore.WriteInt("OpenLevel", 999);
         Assert.False(LevelData.LoadLevel((rows, cols) => called = true));
         Assert.False(called);
-        Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Levels/99"));
+        Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Levels/999"));
 
         Assert.False(LevelData.LoadDataFromLocal(2));
         Assert.Equal(3, LevelData.LastError.Line);
