@@ -116,11 +116,13 @@ public class Counter : Component
         }
         else
         {
+            // Top-row and round levels count their own targets (stars reached, the centre freed):
+            // the counter shows that progress rather than a note for level makers over the board.
             dispMsg = true;
-            label.text = "-";
+            label.text = LevelData.GetTotalTargetCount() > 0
+                ? LevelData.GetTargetCount().ToString(CultureInfo.InvariantCulture) + "/" + LevelData.GetTotalTargetCount().ToString(CultureInfo.InvariantCulture)
+                : "-";
         }
-#if DEBUG
-        if (messageBox && messageBox.ActiveSelf != dispMsg) messageBox.SetActive(dispMsg);
-#endif
+        if (messageBox && messageBox.ActiveSelf) messageBox.SetActive(false);
     }
 }
