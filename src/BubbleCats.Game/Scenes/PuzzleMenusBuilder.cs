@@ -48,7 +48,7 @@ public static class PuzzleMenusBuilder
         menus.MenuTutorial = TutorialMenu(canvas);
 
 #if DEBUG
-        canvas.GameObject.AddComponent<DevShortcuts>();
+        if (DevShortcuts.Wanted) canvas.GameObject.AddComponent<DevShortcuts>();
 #endif
     }
 

@@ -171,6 +171,24 @@ public class LevelMenusTests : MenuTestBase
     [Fact]
     public void In_a_debug_build_holding_m_leaves_one_shot_and_holding_w_wins()
     {
+        BubbleCats.Game.Puzzle.Menus.DevShortcuts.Wanted = true;
+        try { HoldKeys(); }
+        finally { BubbleCats.Game.Puzzle.Menus.DevShortcuts.Wanted = false; }
+    }
+
+    [Fact]
+    public void Without_the_developer_switch_holding_w_does_nothing()
+    {
+        BubbleCats.Game.Puzzle.Menus.DevShortcuts.Wanted = false;
+        PlayLevel(2, OnePet(9));
+        Host.Input.KeyDown(KeyCode.W);
+        Host.Step(2);
+        Host.Input.KeyUp(KeyCode.W);
+        Assert.False(GameEvent.Instance.winStarted);
+    }
+
+    private void HoldKeys()
+    {
         PlayLevel(2, OnePet(9));
         Host.Input.KeyDown(KeyCode.M);
         Host.Step(2);

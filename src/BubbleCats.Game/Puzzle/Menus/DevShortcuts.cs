@@ -6,10 +6,15 @@ namespace BubbleCats.Game.Puzzle.Menus;
 
 /// <summary>
 /// Development keys, held down, in debug builds only: w wins, l loses, d bursts every bubble,
-/// m leaves a single shot. A release build has no such component.
+/// m leaves a single shot. A release build has no such component, and a debug build only adds
+/// it when the developer asks for it with BUBBLECATS_DEV=1 (the plain run command builds debug,
+/// and players must not win a level by holding w).
 /// </summary>
 public class DevShortcuts : Component
 {
+    /// <summary>Whether the puzzle scene gets the development keys.</summary>
+    public static bool Wanted { get; set; } = Environment.GetEnvironmentVariable("BUBBLECATS_DEV") == "1";
+
     protected override void Update()
     {
         if (Input.GetKey(KeyCode.W)) GameEvent.GameStatus = GameState.WinProccess;
