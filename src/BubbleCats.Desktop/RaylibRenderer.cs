@@ -12,7 +12,8 @@ namespace BubbleCats.Desktop;
 
 /// <summary>
 /// Draws a world's active scenes: cameras by depth (clear, then 2D sprites, lines and particles
-/// sorted by sorting layer, order and depth), then the interface canvases. Everything is drawn
+/// sorted by sorting layer, order and depth; or, for cameras that draw the 3D view, meshes and
+/// sprites in depth through <see cref="MeshDrawer"/>), then the interface canvases. Everything is drawn
 /// in virtual 540×960 pixels, either into a render texture or straight into the letterboxed
 /// back buffer (<see cref="PresentMode"/>).
 /// </summary>
@@ -53,6 +54,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private struct Pass
     {
         public bool Clear, Orthographic;
+        /// <summary>The camera's 3D pass in the mesh drawer, or −1 for the 2D path.</summary>
+        public int Mesh3D;
         public RColor ClearColor;
         public Matrix4x4 View;
         public float Ppu;
@@ -66,6 +69,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<LineRenderer> _lines = new();
     private readonly List<TextRenderer> _texts = new();
     private readonly List<ParticleSystem> _particles = new();
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly MeshDrawer _meshes;
+    private int _windowWidth, _windowHeight, _prepared;
     private readonly Stack<Transform> _walk = new();
     private readonly List<Vector3> _linePoints = new();
     private HashSet<SpriteRenderer> _seen = new(), _seenBefore = new();
@@ -85,6 +91,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         _textures = new TextureCache();
         _fonts = new FontSet(fontPath);
+        _meshes = new MeshDrawer(_textures);
         _target = Raylib.LoadRenderTexture(W, H);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         // Mirrored sprites (negative scale, flips) reverse the winding of their quads.
@@ -98,7 +105,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public int BakedTextures => _textures.Count;
 
-    public void TrimTextures() => _textures.Trim();
+    /// <summary>Meshes drawn in the last frame (3D cameras), and meshes uploaded.</summary>
+    public int LastMeshCount => _meshes.LastMeshCount;
+    public int UploadedMeshes => _meshes.Uploaded;
+
+    public void TrimTextures() { _textures.Trim(); _meshes.Trim(); }
 
     /// <summary>
     /// Builds what the frame of <paramref name="world"/> would draw, without drawing it, and
@@ -111,25 +122,34 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _sig.Add(box.Scale, box.OffsetX);
         _sig.Add(box.OffsetY);
         _sig.Add(windowWidth, windowHeight);
+        (_windowWidth, _windowHeight) = (windowWidth, windowHeight);
         _itemCount = 0;
         _passes.Clear();
         _ui = null;
         Collect(world);
+        _meshes.Begin(ref _sig);
+        // Meshes no camera drew for a minute are freed (they upload again if they come back).
+        if (++_prepared % 600 == 0) _meshes.Trim(3600);
         foreach (var cam in Camera.AllCameras)
         {
             var pass = new Pass
             {
                 Clear = cam.clearColor, ClearColor = ToRaylib(cam.backgroundColor, 1f) with { A = 255 },
-                Orthographic = cam.orthographic, Start = _itemCount,
+                Orthographic = cam.orthographic, Start = _itemCount, Mesh3D = -1,
             };
-            if (cam.orthographic)
+            if (cam.Draws3D)
+            {
+                try { pass.Mesh3D = _meshes.Build(cam, _meshRenderers, _sprites, _seen, ref _sig); }
+                catch (Exception e) { Report("3D scene", e); }
+            }
+            else
             {
                 try { BuildScene(cam, ref pass); }
                 catch (Exception e) { Report("scene", e); }
             }
             pass.Count = _itemCount - pass.Start;
             _passes.Add(pass);
-            _sig.Add(0xCA00UL | (pass.Clear ? 1UL : 0UL) | (pass.Orthographic ? 2UL : 0UL));
+            _sig.Add(0xCA00UL | (pass.Clear ? 1UL : 0UL) | (pass.Orthographic ? 2UL : 0UL) | (pass.Mesh3D >= 0 ? 4UL : 0UL));
             if (pass.Clear) _sig.Add(pass.ClearColor);
             HashScene(in pass);
         }
@@ -164,10 +184,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             bool clears = false;
             foreach (var pass in _passes) clears |= pass.Clear;
             if (!clears) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+            _meshes.BeginDraw();
             foreach (var pass in _passes)
             {
                 if (pass.Clear) Raylib.ClearBackground(pass.ClearColor);
-                if (!pass.Orthographic) continue;
+                if (pass.Mesh3D >= 0)
+                {
+                    try { _meshes.Draw(pass.Mesh3D, VirtualViewport(), FullViewport()); }
+                    catch (Exception e) { Report("3D scene", e); }
+                    continue;
+                }
                 try { DrawScene(in pass); }
                 catch (Exception e) { Report("scene", e); }
             }
@@ -183,6 +209,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             else Raylib.EndMode2D();
         }
     }
+
+    /// <summary>The virtual screen in GL viewport coordinates (bottom-left origin) of the current target.</summary>
+    private (int x, int y, int w, int h) VirtualViewport()
+    {
+        if (_toTarget) return (0, 0, W, H);
+        int w = (int)MathF.Round(W * _box.Scale), h = (int)MathF.Round(H * _box.Scale);
+        int x = (int)_box.OffsetX, top = (int)_box.OffsetY;
+        return (x, Raylib.GetRenderHeight() - top - h, w, h);
+    }
+
+    /// <summary>The whole current target, as raylib set it up.</summary>
+    private (int x, int y, int w, int h) FullViewport() =>
+        _toTarget ? (0, 0, W, H) : (0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>Finishes the frame in the back buffer: blits the render texture letterboxed (texture mode). The caller swaps (EndDrawing).</summary>
     public void Present(bool fromTarget, Letterbox box, bool drew, string windowShot = null)
@@ -241,7 +280,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void Collect(World world)
     {
-        _sprites.Clear(); _lines.Clear(); _particles.Clear(); _texts.Clear();
+        _sprites.Clear(); _lines.Clear(); _particles.Clear(); _texts.Clear(); _meshRenderers.Clear();
         var sm = world.SceneManager;
         foreach (var scene in sm.LoadedScenes) Walk(scene);
         if (sm.PersistentScene != null) Walk(sm.PersistentScene);
@@ -268,6 +307,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                         case LineRenderer lr: _lines.Add(lr); break;
                         case ParticleSystem ps: _particles.Add(ps); break;
                         case TextRenderer tr: _texts.Add(tr); break;
+                        case MeshRenderer mr: _meshRenderers.Add(mr); break;
                     }
                 }
                 var children = t.Children;
@@ -858,6 +898,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
+        _meshes.Dispose();
         _textures.Dispose();
         Raylib.UnloadRenderTexture(_target);
     }

@@ -55,6 +55,9 @@ internal sealed unsafe class TextureCache : IDisposable
         return true;
     }
 
+    /// <summary>A picture made by the backend itself as a texture (the caller unloads it).</summary>
+    internal static Texture2D UploadImage(ImageData data) => Upload(data);
+
     private static Texture2D Upload(ImageData data)
     {
         byte[] px = (byte[])data.Pixels.Clone();

@@ -90,8 +90,8 @@ public readonly record struct ShadowBlob(Vector3 Center, Vector2 Radii, float Al
         float fade = 1f - rise / FadeHeight;
         if (fade <= 0) return false;
         float grow = 1f + 0.25f * MathF.Min(1f, rise);
-        // A little larger than the footprint, so the soft edge shows around the object.
-        float k = 1.15f * scale * grow;
+        // Larger than the footprint, so the soft edge shows around the object.
+        float k = 1.3f * scale * grow;
         blob = new ShadowBlob(new Vector3(bounds.center.X, floorHeight, bounds.center.Z),
             new Vector2(MathF.Max(e.X, 0.02f) * k, MathF.Max(e.Z, 0.02f) * k), Math.Clamp(strength, 0f, 1f) * fade * fade);
         return true;

@@ -1,0 +1,551 @@
+using System.Numerics;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Rendering;
+using Raylib_cs;
+using EColor = BubbleCats.Engine.Rendering.Color;
+using EMesh = BubbleCats.Engine.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace BubbleCats.Desktop;
+
+/// <summary>
+/// The 3D view of a camera (<see cref="Camera.Draws3D"/>): shadow blobs on the floor, then the
+/// meshes, opaque ones front to back and see-through ones back to front, lit by one key light
+/// and the ambient with a small shader (Lambert with a soft wrap, a hemisphere ambient, an
+/// optional rim), depth tested and back-face culled, then the camera's sprites as quads in
+/// the world. Transforms come from the engine's <see cref="Camera.ViewProjection"/>, so what is
+/// drawn agrees with <see cref="Camera.ScreenPointToRay"/>. Meshes are uploaded once per
+/// <see cref="EMesh.Version"/>. Lines, particles and world text are drawn by 2D cameras only.
+/// </summary>
+internal sealed unsafe class MeshDrawer : IDisposable
+{
+    // rlgl's cull face modes. Engine meshes wind clockwise on screen (see Mesh), so GL's
+    // counter-clockwise "front" is their back.
+    private const int CullGlFront = 0, CullGlBack = 1;
+
+    private struct Item
+    {
+        public EMesh Mesh;
+        public Matrix4x4 World;
+        public Vector4 Color;
+        public Vector3 Emission;
+        public bool Unlit, Lit, Mirrored, SeeThrough;
+        /// <summary>0: opaque, under the blobs (floors, walls); 1: opaque shadow casters; 2: see-through.</summary>
+        public int Group;
+        public uint Texture;
+        public float Depth;
+    }
+
+    private struct Quad3
+    {
+        public Vector3 P0, P1, P2, P3;
+        public float U0, V0, U1, V1;
+        public RColor Tint;
+        public uint Texture;
+        public int Rank, Order, Seq;
+        public float Depth;
+    }
+
+    private struct Pass
+    {
+        public Matrix4x4 ViewProjection;
+        public Vector3 Position, Forward;
+        public bool Orthographic;
+        public int ItemStart, ItemCount, BlobStart, BlobCount, QuadStart, QuadCount;
+    }
+
+    private sealed class Upload
+    {
+        public RMesh Gpu;
+        public int Version;
+        public int LastFrame;
+    }
+
+    private static readonly Comparison<Item> FrontToBack = (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<Item> BackToFront = (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Quad3> QuadOrder = (a, b) =>
+        a.Rank != b.Rank ? a.Rank.CompareTo(b.Rank) : a.Order != b.Order ? a.Order.CompareTo(b.Order)
+        : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Seq.CompareTo(b.Seq);
+
+    private readonly TextureCache _textures;
+    private readonly List<Item> _items = new();
+    private readonly List<ShadowBlob> _blobs = new();
+    private readonly List<Quad3> _quads = new();
+    private readonly List<Pass> _passes = new();
+    private readonly Dictionary<EMesh, Upload> _uploads = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> _reported = new();
+    private readonly Texture2D _shadow;
+    private Shader _shader;
+    private RMaterial _material;
+    private bool _ready;
+    private int _frame;
+    private int _locBase, _locEmission, _locUnlit, _locLit, _locLightDir, _locLightColor, _locSky, _locGround, _locWrap,
+        _locRimColor, _locRimPower, _locViewPos, _locViewDir, _locOrtho;
+    // The frame's lighting, read once in Begin.
+    private Vector3 _lightDir, _lightColor, _sky, _ground, _rimColor;
+    private float _wrap, _rimPower;
+
+    public MeshDrawer(TextureCache textures)
+    {
+        _textures = textures;
+        _shadow = TextureCache.UploadImage(PaintShadow(64));
+    }
+
+    /// <summary>Meshes drawn in the last frame, over all 3D cameras.</summary>
+    public int LastMeshCount { get; private set; }
+
+    public int Uploaded => _uploads.Count;
+
+    /// <summary>Starts a frame: forgets the last one's passes and reads the lights (into the signature).</summary>
+    public void Begin(ref FrameSignature sig)
+    {
+        _items.Clear(); _blobs.Clear(); _quads.Clear(); _passes.Clear();
+        _frame++;
+        var key = Light.main;
+        _lightDir = key != null ? key.Direction : -Vector3.UnitY;
+        _lightColor = key != null ? key.Radiance : Vector3.Zero;
+        float amb = RenderSettings.ambientIntensity;
+        _sky = Rgb(RenderSettings.ambientColor) * amb;
+        _ground = Rgb(RenderSettings.ambientGroundColor) * amb;
+        _wrap = Math.Clamp(RenderSettings.lightWrap, 0f, 1f);
+        _rimColor = Rgb(RenderSettings.rimColor) * RenderSettings.rimIntensity;
+        _rimPower = MathF.Max(0.1f, RenderSettings.rimPower);
+    }
+
+    private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+
+    /// <summary>Collects what a 3D camera draws and adds it to the signature; returns the pass's index.</summary>
+    public int Build(Camera cam, List<MeshRenderer> renderers, List<SpriteRenderer> sprites, HashSet<SpriteRenderer> seen, ref FrameSignature sig)
+    {
+        var pass = new Pass
+        {
+            ViewProjection = cam.ViewProjection, Position = cam.Transform.Position, Forward = Vector3.Normalize(cam.Transform.Forward),
+            Orthographic = cam.orthographic, ItemStart = _items.Count, BlobStart = _blobs.Count, QuadStart = _quads.Count,
+        };
+        int mask = cam.cullingMask;
+        float floor = RenderSettings.floorHeight;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (mesh == null || mesh.triangleCount == 0 || (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var mat = r.sharedMaterial;
+            var world = r.Transform.LocalToWorld;
+            var bounds = mesh.bounds.Transformed(world);
+            var item = new Item
+            {
+                Mesh = mesh, World = world, Lit = r.receivesLight, Mirrored = world.GetDeterminant() < 0,
+                Depth = Vector3.Dot(bounds.center - pass.Position, pass.Forward),
+                Texture = _textures.White.Id,
+            };
+            if (mat != null)
+            {
+                item.Color = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.Opacity);
+                item.Emission = Rgb(mat.emission);
+                item.Unlit = mat.unlit;
+                if (mat.texture != null)
+                {
+                    var sprite = TextureLibrary.Get(mat.texture);
+                    if (sprite == null || !_textures.TryGet(sprite, out var tex)) continue;
+                    item.Texture = tex.Id;
+                }
+            }
+            else item.Color = Vector4.One;
+            if (item.Color.W <= 0.001f) continue;
+            item.SeeThrough = item.Color.W < 0.999f;
+            item.Group = item.SeeThrough ? 2 : r.castsShadow ? 1 : 0;
+            _items.Add(item);
+            if (r.castsShadow && ShadowBlob.TryGet(bounds, r.shadowStrength, r.shadowScale, floor, out var blob)) _blobs.Add(blob);
+        }
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var sr = sprites[i];
+            if ((mask & (1 << sr.GameObject.Layer)) == 0 || sr.sprite == null) continue;
+            if (!_textures.TryGet(sr.sprite, out var tex)) continue;
+            var size = sr.WorldSize;
+            var world = sr.Transform.LocalToWorld;
+            float hw = size.X / 2f, hh = size.Y / 2f;
+            var r = sr.sprite.Region;
+            var q = new Quad3
+            {
+                P0 = Vector3.Transform(new Vector3(-hw, hh, 0), world), P1 = Vector3.Transform(new Vector3(-hw, -hh, 0), world),
+                P2 = Vector3.Transform(new Vector3(hw, -hh, 0), world), P3 = Vector3.Transform(new Vector3(hw, hh, 0), world),
+                U0 = sr.flipX ? r.X + r.Z : r.X, U1 = sr.flipX ? r.X : r.X + r.Z,
+                V0 = sr.flipY ? r.Y + r.W : r.Y, V1 = sr.flipY ? r.Y : r.Y + r.W,
+                Tint = Rl(sr.color), Texture = tex.Id, Rank = SortingLayers.Rank(sr.sortingLayerName), Order = sr.sortingOrder, Seq = i,
+                Depth = Vector3.Dot(world.Translation - pass.Position, pass.Forward),
+            };
+            _quads.Add(q);
+            seen.Add(sr);
+        }
+        pass.ItemCount = _items.Count - pass.ItemStart;
+        pass.BlobCount = _blobs.Count - pass.BlobStart;
+        pass.QuadCount = _quads.Count - pass.QuadStart;
+        // Opaque surfaces that take shadows, then the casters over their blobs, each nearest first (the
+        // rasteriser skips hidden pixels); then see-through ones, farthest first.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Slice(pass.ItemStart, pass.ItemCount);
+        span.Sort((a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.SeeThrough ? BackToFront(a, b) : FrontToBack(a, b));
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_quads).Slice(pass.QuadStart, pass.QuadCount).Sort(QuadOrder);
+        _passes.Add(pass);
+        Hash(in pass, ref sig);
+        return _passes.Count - 1;
+    }
+
+    private void Hash(in Pass pass, ref FrameSignature sig)
+    {
+        sig.Add(0x3D000000UL | (uint)pass.ItemCount);
+        sig.Add(pass.ViewProjection);
+        sig.Add(pass.Position);
+        sig.Add(pass.Orthographic);
+        sig.Add(_lightDir); sig.Add(_lightColor); sig.Add(_sky); sig.Add(_ground); sig.Add(_rimColor);
+        sig.Add(_wrap, _rimPower);
+        for (int i = pass.ItemStart; i < pass.ItemStart + pass.ItemCount; i++)
+        {
+            var it = _items[i];
+            sig.Add((ulong)it.Mesh.Id);
+            sig.Add(it.Mesh.Version);
+            sig.Add(it.World);
+            sig.Add(it.Color);
+            sig.Add(it.Emission);
+            sig.Add((it.Unlit ? 1u : 0u) | (it.Lit ? 2u : 0u) | it.Texture << 2);
+        }
+        sig.Add(0xB10B0000UL | (uint)pass.BlobCount);
+        sig.Add(RenderSettings.shadowColor);
+        for (int i = pass.BlobStart; i < pass.BlobStart + pass.BlobCount; i++)
+        {
+            var b = _blobs[i];
+            sig.Add(b.Center); sig.Add(b.Radii); sig.Add(b.Alpha);
+        }
+        sig.Add(0x5B000000UL | (uint)pass.QuadCount);
+        for (int i = pass.QuadStart; i < pass.QuadStart + pass.QuadCount; i++)
+        {
+            var q = _quads[i];
+            sig.Add(q.Texture); sig.Add(q.P0); sig.Add(q.P1); sig.Add(q.P2); sig.Add(q.P3);
+            sig.Add(q.U0, q.V0); sig.Add(q.U1, q.V1); sig.Add(q.Tint);
+        }
+    }
+
+    /// <summary>
+    /// Draws a pass into the virtual screen's rectangle of the current target (GL viewport
+    /// coordinates, bottom-left origin); <paramref name="restore"/> is the viewport to go back to.
+    /// </summary>
+    public void Draw(int index, (int x, int y, int w, int h) viewport, (int x, int y, int w, int h) restore)
+    {
+        var pass = _passes[index];
+        if (pass.ItemCount == 0 && pass.BlobCount == 0 && pass.QuadCount == 0) return;
+        if (!EnsureShader()) return;
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(viewport.x, viewport.y, viewport.w, viewport.h);
+        // raylib's matrices are the transposes of System.Numerics ones; the products keep their order.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.ViewProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        try
+        {
+            // The floor first, then the blobs on it, then what casts them (which covers its own blob's middle).
+            int casters = pass.ItemStart;
+            while (casters < pass.ItemStart + pass.ItemCount && _items[casters].Group == 0) casters++;
+            DrawItems(in pass, pass.ItemStart, casters);
+            DrawBlobs(in pass);
+            DrawItems(in pass, casters, pass.ItemStart + pass.ItemCount);
+            DrawQuads(in pass);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullGlBack);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableColorBlend();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelview);
+            Rlgl.Viewport(restore.x, restore.y, restore.w, restore.h);
+        }
+    }
+
+    private void DrawBlobs(in Pass pass)
+    {
+        if (pass.BlobCount == 0) return;
+        // On the floor, under everything, softly blended, writing no depth.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var (sr, sg, sb, _) = RenderSettings.shadowColor.ToBytes();
+        // Lifted by a hair over the floor along its normal so the blob does not fight with it.
+        float lift = 0.004f;
+        Rlgl.SetTexture(_shadow.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = pass.BlobStart; i < pass.BlobStart + pass.BlobCount; i++)
+        {
+            var b = _blobs[i];
+            Rlgl.Color4ub(sr, sg, sb, (byte)Math.Clamp((int)(b.Alpha * 255f + 0.5f), 0, 255));
+            float y = b.Center.Y + lift, x0 = b.Center.X - b.Radii.X, x1 = b.Center.X + b.Radii.X, z0 = b.Center.Z - b.Radii.Y, z1 = b.Center.Z + b.Radii.Y;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x0, y, z0);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x0, y, z1);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x1, y, z1);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x1, y, z0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawItems(in Pass pass, int from, int to)
+    {
+        if (from >= to) return;
+        Rlgl.EnableBackfaceCulling();
+        SetVec3(_locLightDir, _lightDir);
+        SetVec3(_locLightColor, _lightColor);
+        SetVec3(_locSky, _sky);
+        SetVec3(_locGround, _ground);
+        SetVec3(_locRimColor, _rimColor);
+        SetFloat(_locWrap, _wrap);
+        SetFloat(_locRimPower, _rimPower);
+        SetVec3(_locViewPos, pass.Position);
+        SetVec3(_locViewDir, pass.Forward);
+        SetFloat(_locOrtho, pass.Orthographic ? 1f : 0f);
+        int drawn = 0;
+        Rlgl.DisableColorBlend();
+        bool blending = false;
+        for (int i = from; i < to; i++)
+        {
+            var it = _items[i];
+            if (!TryUpload(it.Mesh, out var gpu)) continue;
+            // Opaque surfaces need no blending, which costs the software rasteriser per pixel.
+            if (it.SeeThrough != blending)
+            {
+                blending = it.SeeThrough;
+                if (blending) { Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); }
+                else { Rlgl.DisableColorBlend(); Rlgl.EnableDepthMask(); }
+            }
+            Rlgl.SetCullFace(it.Mirrored ? CullGlBack : CullGlFront);
+            SetVec4(_locBase, it.Color);
+            SetVec3(_locEmission, it.Emission);
+            SetFloat(_locUnlit, it.Unlit ? 1f : 0f);
+            SetFloat(_locLit, it.Lit ? 1f : 0f);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = it.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(it.World));
+            drawn++;
+        }
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        LastMeshCount += drawn;
+    }
+
+    private void DrawQuads(in Pass pass)
+    {
+        if (pass.QuadCount == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = pass.QuadStart; i < pass.QuadStart + pass.QuadCount; i++)
+        {
+            var q = _quads[i];
+            Rlgl.SetTexture(q.Texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(q.Tint.R, q.Tint.G, q.Tint.B, q.Tint.A);
+            Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex3f(q.P0.X, q.P0.Y, q.P0.Z);
+            Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex3f(q.P1.X, q.P1.Y, q.P1.Z);
+            Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex3f(q.P2.X, q.P2.Y, q.P2.Z);
+            Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex3f(q.P3.X, q.P3.Y, q.P3.Z);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Starts counting the meshes of a new frame.</summary>
+    public void BeginDraw() => LastMeshCount = 0;
+
+    private bool TryUpload(EMesh mesh, out RMesh gpu)
+    {
+        gpu = default;
+        if (_uploads.TryGetValue(mesh, out var up))
+        {
+            if (up.Version == mesh.Version) { up.LastFrame = _frame; gpu = up.Gpu; return true; }
+            Raylib.UnloadMesh(up.Gpu);
+            _uploads.Remove(mesh);
+        }
+        string problem = mesh.Problem();
+        if (problem == null && mesh.vertexCount > ushort.MaxValue) problem = $"{mesh.vertexCount} vertices (at most {ushort.MaxValue} per mesh)";
+        if (problem != null)
+        {
+            if (_reported.Add(mesh.Id + problem)) Log.Error($"Mesh '{mesh.name}' cannot be drawn: {problem}");
+            return false;
+        }
+        var m = new RMesh(mesh.vertexCount, mesh.triangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>();
+        var nrm = m.NormalsAs<Vector3>();
+        for (int i = 0; i < mesh.vertexCount; i++) { pos[i] = mesh.vertices[i]; nrm[i] = mesh.normals[i]; }
+        var idx = m.IndicesAs<ushort>();
+        var tris = mesh.triangles;
+        for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+        if (mesh.uv != null)
+        {
+            m.AllocTexCoords();
+            var uv = m.TexCoordsAs<Vector2>();
+            for (int i = 0; i < mesh.vertexCount; i++) uv[i] = mesh.uv[i];
+        }
+        if (mesh.colors != null)
+        {
+            m.AllocColors();
+            var col = m.ColorsAs<RColor>();
+            for (int i = 0; i < mesh.vertexCount; i++) col[i] = Rl(mesh.colors[i]);
+        }
+        Raylib.UploadMesh(ref m, false);
+        _uploads[mesh] = new Upload { Gpu = m, Version = mesh.Version, LastFrame = _frame };
+        gpu = m;
+        return true;
+    }
+
+    /// <summary>Frees meshes not drawn for <paramref name="frames"/> frames (all of them with 0).</summary>
+    public void Trim(int frames = 0)
+    {
+        List<EMesh> drop = null;
+        foreach (var (mesh, up) in _uploads)
+            if (frames == 0 || _frame - up.LastFrame > frames) (drop ??= new()).Add(mesh);
+        if (drop == null) return;
+        foreach (var mesh in drop)
+        {
+            Raylib.UnloadMesh(_uploads[mesh].Gpu);
+            _uploads.Remove(mesh);
+        }
+    }
+
+    private bool EnsureShader()
+    {
+        if (_ready) return _shader.Id != 0;
+        _ready = true;
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("The 3D shader did not compile: meshes are not drawn");
+            _shader = default;
+            return false;
+        }
+        _locBase = Raylib.GetShaderLocation(_shader, "baseColor");
+        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locLit = Raylib.GetShaderLocation(_shader, "lit");
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locSky = Raylib.GetShaderLocation(_shader, "ambientSky");
+        _locGround = Raylib.GetShaderLocation(_shader, "ambientGround");
+        _locWrap = Raylib.GetShaderLocation(_shader, "wrap");
+        _locRimColor = Raylib.GetShaderLocation(_shader, "rimColor");
+        _locRimPower = Raylib.GetShaderLocation(_shader, "rimPower");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _locViewDir = Raylib.GetShaderLocation(_shader, "viewDir");
+        _locOrtho = Raylib.GetShaderLocation(_shader, "ortho");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        return true;
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+    private void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec4);
+    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float);
+
+    private static RColor Rl(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    /// <summary>A soft round shadow: dark in the middle, fading smoothly to nothing at the rim.</summary>
+    private static ImageData PaintShadow(int size)
+    {
+        var img = new ImageData(size, size);
+        float c = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f - c) / c, dy = (y + 0.5f - c) / c;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            // Full in the middle, easing smoothly to nothing at the rim.
+            float a = Math.Clamp((1f - d) / 0.55f, 0f, 1f);
+            a = a * a * (3 - 2 * a);
+            img.SetPixel(x, y, new EColor(1, 1, 1, a));
+        }
+        return img;
+    }
+
+    private const string VertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+out vec3 fragPosition;
+out vec3 fragNormal;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+void main()
+{
+    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    private const string FragmentShader = @"#version 330
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 baseColor;
+uniform vec3 emission;
+uniform float unlit;
+uniform float lit;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambientSky;
+uniform vec3 ambientGround;
+uniform float wrap;
+uniform vec3 rimColor;
+uniform float rimPower;
+uniform vec3 viewPos;
+uniform vec3 viewDir;
+uniform float ortho;
+out vec4 finalColor;
+void main()
+{
+    vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor;
+    if (unlit > 0.5) { finalColor = vec4(albedo.rgb + emission, albedo.a); return; }
+    vec3 n = normalize(fragNormal);
+    // Lambert wrapped round the terminator, so rounded shapes fade softly into shade.
+    float diffuse = clamp((dot(n, -lightDir) + wrap) / (1.0 + wrap), 0.0, 1.0);
+    vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+    vec3 toEye = ortho > 0.5 ? -viewDir : normalize(viewPos - fragPosition);
+    float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), rimPower);
+    vec3 light = ambient + (lightColor * diffuse + rimColor * rim) * lit;
+    finalColor = vec4(albedo.rgb * light + emission, albedo.a);
+}
+";
+
+    public void Dispose()
+    {
+        Trim();
+        if (_ready && _shader.Id != 0)
+        {
+            // The material's maps only; the shader is ours and its texture belongs to the cache.
+            Raylib.MemFree(_material.Maps);
+            Raylib.UnloadShader(_shader);
+        }
+        Raylib.UnloadTexture(_shadow);
+    }
+}
