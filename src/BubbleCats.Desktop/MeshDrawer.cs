@@ -14,7 +14,7 @@ namespace BubbleCats.Desktop;
 /// The 3D view of a camera (<see cref="Camera.Draws3D"/>): shadow blobs on the floor, then the
 /// meshes, opaque ones front to back and see-through ones back to front, lit by one key light
 /// and the ambient with a small shader (Lambert with a soft wrap, a hemisphere ambient, an
-/// optional rim), depth tested and back-face culled, then the camera's sprites as quads in
+/// optional rim, lit per vertex), depth tested and back-face culled, then the camera's sprites as quads in
 /// the world. Transforms come from the engine's <see cref="Camera.ViewProjection"/>, so what is
 /// drawn agrees with <see cref="Camera.ScreenPointToRay"/>. Meshes are uploaded once per
 /// <see cref="EMesh.Version"/>. Lines, particles and world text are drawn by 2D cameras only.
@@ -479,6 +479,8 @@ internal sealed unsafe class MeshDrawer : IDisposable
         return img;
     }
 
+    // Lit per vertex: under the software rasteriser each pixel of a full-screen room costs, and the
+    // light of one directional key light and a hemisphere ambient varies slowly over the surfaces.
     private const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -487,26 +489,6 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-out vec3 fragPosition;
-out vec3 fragNormal;
-out vec2 fragTexCoord;
-out vec4 fragColor;
-void main()
-{
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragNormal = normalize(mat3(matNormal) * vertexNormal);
-    fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}
-";
-
-    private const string FragmentShader = @"#version 330
-in vec3 fragPosition;
-in vec3 fragNormal;
-in vec2 fragTexCoord;
-in vec4 fragColor;
-uniform sampler2D texture0;
 uniform vec4 baseColor;
 uniform vec3 emission;
 uniform float unlit;
@@ -521,19 +503,41 @@ uniform float rimPower;
 uniform vec3 viewPos;
 uniform vec3 viewDir;
 uniform float ortho;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+out vec3 fragEmission;
+void main()
+{
+    vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 n = normalize(mat3(matNormal) * vertexNormal);
+    vec4 albedo = baseColor * vertexColor;
+    vec3 light = vec3(1.0);
+    if (unlit < 0.5)
+    {
+        // Lambert wrapped round the terminator, so rounded shapes fade softly into shade.
+        float diffuse = clamp((dot(n, -lightDir) + wrap) / (1.0 + wrap), 0.0, 1.0);
+        vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        vec3 toEye = ortho > 0.5 ? -viewDir : normalize(viewPos - position);
+        float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), rimPower);
+        light = ambient + (lightColor * diffuse + rimColor * rim) * lit;
+    }
+    fragColor = vec4(albedo.rgb * light, albedo.a);
+    fragEmission = emission;
+    fragTexCoord = vertexTexCoord;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    private const string FragmentShader = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in vec3 fragEmission;
+uniform sampler2D texture0;
 out vec4 finalColor;
 void main()
 {
-    vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor;
-    if (unlit > 0.5) { finalColor = vec4(albedo.rgb + emission, albedo.a); return; }
-    vec3 n = normalize(fragNormal);
-    // Lambert wrapped round the terminator, so rounded shapes fade softly into shade.
-    float diffuse = clamp((dot(n, -lightDir) + wrap) / (1.0 + wrap), 0.0, 1.0);
-    vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-    vec3 toEye = ortho > 0.5 ? -viewDir : normalize(viewPos - fragPosition);
-    float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), rimPower);
-    vec3 light = ambient + (lightColor * diffuse + rimColor * rim) * lit;
-    finalColor = vec4(albedo.rgb * light + emission, albedo.a);
+    vec4 t = texture(texture0, fragTexCoord);
+    finalColor = vec4(fragColor.rgb * t.rgb + fragEmission, fragColor.a * t.a);
 }
 ";
 

@@ -8,7 +8,8 @@ namespace BubbleCats.Desktop.Tests;
 /// A 3D scene made only for checking the renderer: a perspective camera at z = −10 looking
 /// along +z, a key light from the left, a red box turned so one side faces the light and
 /// one faces away, a green ball in front of a larger blue box, an unlit box whose vertex
-/// colours multiply its material, and a pink ball resting on a grey floor with a shadow blob.
+/// colours multiply its material, a pink ball resting on a grey floor with a shadow blob, and a
+/// yellow sprite.
 /// </summary>
 public static class CheckScene3D
 {
@@ -24,6 +25,7 @@ public static class CheckScene3D
     public static MeshRenderer Tinted { get; private set; }
     public static MeshRenderer Floor { get; private set; }
     public static MeshRenderer Resting { get; private set; }
+    public static SpriteRenderer Sign { get; private set; }
     public const float FloorY = -2f;
 
     public static void Register(World world) => world.SceneManager.Register(Name, _ => Build());
@@ -68,5 +70,13 @@ public static class CheckScene3D
         Resting = Put("Resting", MeshBuilder.Sphere(0.5f, 24, 16), new Vector3(1.3f, FloorY + 0.5f, 0), new Color(1f, 0.6f, 0.8f));
         Resting.castsShadow = true;
         Resting.shadowStrength = 0.8f;
+
+        // A sprite in the 3D view: a yellow square standing upright above the boxes (its picture comes from CheckScene).
+        var sign = new SceneObject("Sign");
+        sign.Transform.Position = new Vector3(0, 3.2f, 0);
+        Sign = sign.AddComponent<SpriteRenderer>();
+        Sign.sprite = TextureLibrary.Get("check-square");
+        Sign.size = new Vector2(0.8f, 0.8f);
+        Sign.color = Color.yellow;
     }
 }

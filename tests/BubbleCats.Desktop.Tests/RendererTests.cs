@@ -163,6 +163,11 @@ public class RendererTests
         Assert.True(Math.Abs(floorAway.r - floorAway.g) < 8 && floorAway.r > 60, $"floor away from the ball {away}: {floorAway}");
         Assert.True(Brightness(floorUnder) < Brightness(floorAway) - 45, $"floor by the ball {under} {floorUnder} is not darker than away {away} {floorAway}");
 
+        // The sprite stands in the world where the camera projects it.
+        var (sx, sy) = Pixel(cam.WorldToScreenPoint(CheckScene3D.Sign.Transform.Position));
+        Assert.True(Near(png[sx, sy], 255, 235, 4, 6), $"sprite in the 3D view ({sx}, {sy}): {png[sx, sy]}");
+        Assert.True(CheckScene3D.Sign.isVisible, "the sprite in the 3D view was not marked visible");
+
         // Picking: rays through the middle of each object's drawn pixels hit that object first.
         AssertPicks(png, "green ball", Greenish, CheckScene3D.NearBall, CheckScene3D.FarBox);
         AssertPicks(png, "red box", p => p.r > 50 && p.r > 2 * p.g && p.r > 2 * p.b, CheckScene3D.RedBox);
