@@ -1,6 +1,7 @@
 using BubbleCats.Engine.Audio;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Timing;
+using BubbleCats.Game.Profile;
 
 namespace BubbleCats.Game.Puzzle;
 
@@ -18,7 +19,28 @@ public class SoundBase : Component
     public AudioClip[] powerup_click = Array.Empty<AudioClip>(), combo = Array.Empty<AudioClip>(), ballbo = Array.Empty<AudioClip>(),
         swish = Array.Empty<AudioClip>(), baby = Array.Empty<AudioClip>(), babyLandAudio = Array.Empty<AudioClip>();
 
-    protected override void Awake() => Instance = this;
+    /// <summary>Runs when the bank is created: it becomes <see cref="Instance"/> unless a live bank holds it already.</summary>
+    protected override void Awake()
+    {
+        if (Instance && Instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    /// <summary>Runs before the first frame (the scene has wired the sources by then): profile volumes, then the music loop.</summary>
+    protected override void Start()
+    {
+        var profile = Singleton<GameDataManager>.Instance;
+        if (profile != null)
+        {
+            if (audioSource) audioSource.volume = profile.GameSoundValue;
+            if (musicSource) musicSource.volume = profile.GameMusicValue;
+        }
+        if (musicSource && musicSource.clip != null && !musicSource.isPlaying) musicSource.Play();
+    }
 
     public void PlaySound(AudioClip clip)
     {
