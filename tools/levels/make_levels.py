@@ -43,11 +43,11 @@ LEVELS = {
     7: dict(mode=MODE_PETS, colours=[GREEN, RED, VIOLET, YELLOW], rows=8, shots=30, powerups=(1, 0, 1, 0),
             pets=4, unbreakables=4),
     8: dict(mode=MODE_PETS, colours=[BLUE, ORANGE, RED, GREEN, YELLOW], rows=9, shots=35, powerups=(1, 1, 0, 1),
-            pets=4, breakables=6, items=[TRIPLE], seed=2008),
+            pets=4, breakables=6, items=[TRIPLE], seed=5008),
     9: dict(mode=MODE_TOP, colours=[YELLOW, VIOLET, BLUE, RED], rows=10, shots=30, powerups=(0, 1, 1, 1),
             unbreakables=5, items=[GROW]),
     10: dict(mode=MODE_PETS, colours=[RED, GREEN, BLUE, VIOLET, ORANGE], rows=10, shots=35, powerups=(1, 1, 1, 1),
-             pets=5, random_pets=1, breakables=6, unbreakables=4, items=[FIRE, WATER]),
+             pets=5, random_pets=1, breakables=6, unbreakables=4, items=[FIRE, WATER], seed=3010),
 }
 
 # First level of each item that the player meets on the board, one new thing per level.
@@ -55,6 +55,9 @@ FIRST_LEVEL = {BREAKABLE: 5, UNBREAKABLE: 7, LIGHT: 14, CLOUD: 22, BLACK_HOLE: 3
 
 # Extra shots for single levels, set after watching the built-in player (tools/BubbleCats.LevelCheck).
 SHOT_BONUS = {}
+
+# Other layout seeds for single levels whose first layout the built-in player found too knotted.
+LAYOUT_SEED = {19: 9191, 54: 9541, 64: 9641, 73: 9733, 75: 9751, 79: 9791, 100: 10001}
 
 COLOUR_ORDER = [BLUE, RED, GREEN, YELLOW, VIOLET, ORANGE]
 
@@ -105,6 +108,8 @@ def curve(n):
     if rng.random() < 0.35:
         recipe["items"] = [rng.choice([FIRE, GROW, WATER, TRIPLE])]
     recipe["shots"] += SHOT_BONUS.get(n, 0)
+    if n in LAYOUT_SEED:
+        recipe["seed"] = LAYOUT_SEED[n]
     return recipe
 
 
