@@ -57,7 +57,7 @@ FIRST_LEVEL = {BREAKABLE: 5, UNBREAKABLE: 7, LIGHT: 14, CLOUD: 22, BLACK_HOLE: 3
 SHOT_BONUS = {}
 
 # Other layout seeds for single levels whose first layout the built-in player found too knotted.
-LAYOUT_SEED = {19: 9191, 54: 9541, 64: 9641, 73: 9733, 75: 9751, 79: 9791, 100: 10001}
+LAYOUT_SEED = {19: 9191, 54: 9541, 64: 9641, 69: 9691, 73: 9733, 75: 9751, 79: 9791, 88: 9881, 100: 10001}
 
 COLOUR_ORDER = [BLUE, RED, GREEN, YELLOW, VIOLET, ORANGE]
 
@@ -76,7 +76,8 @@ def curve(n):
         colours -= 1
     palette = COLOUR_ORDER[:]
     rng.shuffle(palette)
-    rows = min(13, 7 + band // 2 + (step + 1) // 3) - (2 if breather else 0)
+    # the board shows twelve rows below the score bar: more would start hidden under it
+    rows = min(12, 7 + band // 2 + (step + 1) // 3) - (2 if breather else 0)
     if top:
         # the whole top row must go: top-row levels stay shorter
         rows = min(10, rows - 2)
