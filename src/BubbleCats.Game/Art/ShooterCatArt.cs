@@ -187,7 +187,8 @@ public static class ShooterCatArt
                 case Pose.Lose:
                     p.FillEllipse(e + new Vector2(0, 1), new Vector2(4.5f, 5), EyeInk);
                     p.FillCircle(e + new Vector2(-1.5f, -1), 1.6f, Color.white);
-                    p.StrokeLine(e + new Vector2(-6 * s, -7), e + new Vector2(3 * s, -9), 2, Outline);
+                    // sad brows: the inner ends raised
+                    p.StrokeLine(e + new Vector2(-5 * s, -11), e + new Vector2(5 * s, -8), 2, Outline);
                     break;
                 default:
                     var look = pose switch { Pose.ThrowLeft => new Vector2(-2, -1), Pose.ThrowRight => new Vector2(2, -1), _ => new Vector2(0, -1) };
@@ -222,11 +223,11 @@ public static class ShooterCatArt
         p.FillEllipse(new Vector2(80, 150), new Vector2(pose == Pose.Lie ? 60 : 44, 7), new Color(0.25f, 0.15f, 0.1f, 0.22f));
         if (pose == Pose.Lie)
         {
-            Tail(p, new Vector2(118, 134), 2.2f, true);
-            Tail(p, new Vector2(118, 134), 2.2f, false);
-            Sticker(p, Ellipse(new Vector2(92, 126), new Vector2(44, 22)), Fur);
-            p.FillEllipse(new Vector2(90, 136), new Vector2(28, 10), Belly);
-            for (int i = 0; i < 3; i++) p.StrokeLine(new Vector2(92 + i * 12, 106), new Vector2(88 + i * 12, 116), 4, FurDark);
+            Tail(p, new Vector2(108, 136), 0.4f, true);
+            Tail(p, new Vector2(108, 136), 0.4f, false);
+            Sticker(p, Ellipse(new Vector2(86, 126), new Vector2(42, 22)), Fur);
+            p.FillEllipse(new Vector2(84, 136), new Vector2(27, 10), Belly);
+            for (int i = 0; i < 3; i++) p.StrokeLine(new Vector2(86 + i * 12, 106), new Vector2(82 + i * 12, 116), 4, FurDark);
             Sticker(p, Ellipse(new Vector2(54, 142), new Vector2(13, 7)), Belly);
             Sticker(p, Ellipse(new Vector2(78, 144), new Vector2(13, 7)), Belly);
             Head(p, new Vector2(50, 110), pose);
@@ -272,7 +273,7 @@ public static class ShooterCatArt
                 break;
             case Pose.ThrowMiddle:
                 Paw(p, shL, bodyC + new Vector2(-12, 22));
-                Paw(p, shR, new Vector2(112, 22));
+                Paw(p, shR, new Vector2(101, 13));
                 break;
             case Pose.Win:
                 Paw(p, shL, new Vector2(26, 26));
