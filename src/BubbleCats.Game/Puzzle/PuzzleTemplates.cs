@@ -15,7 +15,6 @@ public static class PuzzleTemplates
     public const string Rainbow = "Particles/Rainbow";
     public const string Explosion = "BubbleExplosion";
     public const string PopupScore = "PopupScore";
-    public const string RescuedCub = "Cub";
     public const string AimDot = "AimDot";
 
     /// <summary>Drawn size of a bubble in world units.</summary>
@@ -131,22 +130,6 @@ public static class PuzzleTemplates
             t.sortingLayerName = "UI layer";
             go.AddComponent<FloatUp>();
         });
-
-        Templates.Register(RescuedCub, go =>
-        {
-            var r = go.AddComponent<SpriteRenderer>();
-            r.sprite = TextureLibrary.Get("pet_random");
-            r.size = new Vector2(0.6f, 0.6f);
-            r.sortingLayerName = "Effects";
-            var chute = new SceneObject("Parachute");
-            chute.Transform.SetParent(go.Transform, false);
-            chute.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
-            var cr = chute.AddComponent<SpriteRenderer>();
-            cr.sprite = TextureLibrary.Get("parachute");
-            cr.size = new Vector2(0.8f, 0.8f);
-            cr.sortingLayerName = "Effects";
-            go.AddComponent<Parachute>();
-        });
     }
 
     private static SpriteRenderer Child(SceneObject parent, string name, int order)
@@ -189,25 +172,5 @@ public class FloatUp : Component
         Transform.Position += new Vector3(0, Time.deltaTime * 1.2f, 0);
         var t = GetComponent<TextRenderer>();
         if (t) t.color = t.color.WithAlpha(Math.Clamp(1.6f - _t * 1.6f, 0, 1));
-    }
-}
-
-/// <summary>A freed kitten drifts down on its parachute and waves goodbye.</summary>
-public class Parachute : Component
-{
-    private float _t;
-    private Vector3 _start;
-
-    protected override void Start() => _start = Transform.Position;
-
-    protected override void Update()
-    {
-        _t += Time.deltaTime;
-        float sway = MathF.Sin(_t * 3f) * 0.25f;
-        Transform.Position = _start + new Vector3(sway, -_t * 1.4f, 0);
-        Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Sin(_t * 3f) * 10f);
-        float a = Math.Clamp(2.6f - _t, 0, 1);
-        foreach (var r in GetComponentsInChildren<SpriteRenderer>()) r.color = Color.white.WithAlpha(a);
-        if (_t > 2.6f) Destroy(GameObject);
     }
 }

@@ -82,7 +82,6 @@ public static class PuzzleSceneBuilder
         main.TopBorder = top;
         main.Balls = balls.Transform;
         main.popupScore = Templates.Get(PuzzleTemplates.PopupScore);
-        main.cubTemplate = Templates.Get(PuzzleTemplates.RescuedCub);
         main.audioSource = camObj.AddComponent<AudioSource>();
 
         var creatorObj = new SceneObject("Creator");
