@@ -183,6 +183,11 @@ public static class PuzzleSceneBuilder
     private static void BuildInterface(mainscript main)
     {
         var canvas = UIFactory.Canvas("Canvas");
+        // A soft band behind the counters: tall levels scroll their top rows up under it.
+        var band = UIFactory.Element("TopBand", canvas, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(560, 140), new Vector2(0.5f, 1));
+        UIFactory.Image(band, UiArt.Get(UiArt.White), new Color(0.47f, 0.73f, 0.93f, 0.93f)).raycastTarget = false;
+        var edge = UIFactory.Element("TopBandEdge", band, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(560, 4), new Vector2(0.5f, 1));
+        UIFactory.Image(edge, UiArt.Get(UiArt.White), new Color(1f, 1f, 1f, 0.6f)).raycastTarget = false;
         int level = Math.Max(1, KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 0));
         var hud = canvas.GameObject.AddComponent<PuzzleHud>();
         hud.level = UiKit.Counter(canvas, "Level", UiArt.Star, new Vector2(0.5f, 1), new Vector2(-20, -44), 150, "Level " + level);
