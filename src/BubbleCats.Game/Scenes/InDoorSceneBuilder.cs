@@ -9,14 +9,12 @@ using BubbleCats.Game.Sound;
 
 namespace BubbleCats.Game.Scenes;
 
-/// <summary>The cat room's screen: the top bar with its counters and the Start button.</summary>
+/// <summary>The cat room's screen: the 3D room behind the top bar with its counters and the Start button.</summary>
 public static class InDoorSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.backgroundColor = Color.Hex("#F7D3BA");
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        RoomBuilder.Build(scene);
 
         var ui = new SceneObject("UIInDoor").AddComponent<UIInDoor>();
         var sounds = new SceneObject("AudioSounds").AddComponent<AudioSource>();
@@ -30,10 +28,6 @@ public static class InDoorSceneBuilder
         ui.MusicRand = new[] { GameSounds.Get(GameSounds.RoomMusic) };
 
         var canvas = UIFactory.Canvas("Canvas");
-        UIFactory.Image(UIFactory.Fill("Room", canvas), UiArt.Get(BackdropArt.Room));
-        var cat = UIFactory.Element("Cat", canvas, new Vector2(0.5f, 0), new Vector2(-40, 330), new Vector2(150, 150));
-        UIFactory.Image(cat, UiArt.Get(UiArt.CatFace)).preserveAspect = true;
-        cat.GameObject.AddComponent<Bob>().amplitude = 4;
 
         var top = UIFactory.Element("TopBar", canvas, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(520, 60));
         ui.TopBar = top.GameObject;
