@@ -75,6 +75,7 @@ public static class RoomBuilder
         Plant();
         Shelves();
         CatTree();
+        Pouf();
         ToyBall();
         Cats();
         Points();
@@ -165,15 +166,15 @@ public static class RoomBuilder
         {
             MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.08f, 1.0f, 1.3f), 0.04f, 2), Vector3.Zero, color: WhiteTrim),
             MeshPart.At(MeshBuilder.Box(new Vector3(0.02f, 0.8f, 1.1f)), new Vector3(-0.045f, 0, 0), color: Color.Hex("#CDEBF5")),
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.02f, 0.32f, 0.55f)), new Vector3(-0.055f, -0.36f, 0.1f), color: Leaf),
-            MeshPart.At(MeshBuilder.Sphere(0.12f), new Vector3(-0.06f, 0.18f, -0.3f), Vector3.Zero, new Vector3(0.2f, 1, 1), Lemon),
+            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.02f, 0.32f, 0.55f), 16, 8), new Vector3(-0.055f, -0.36f, 0.1f), color: Leaf),
+            MeshPart.At(MeshBuilder.Sphere(0.12f, 12, 8), new Vector3(-0.06f, 0.18f, -0.3f), Vector3.Zero, new Vector3(0.2f, 1, 1), Lemon),
         }, "Picture"), Color.white);
 
         // Sunlight on the floor below the window.
         var sun = Obj("SunPatch", _root, new Vector3(-0.5f, 0.012f, 1.4f), new Vector3(0, 28f, 0));
         var sr = Render(sun, MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.RoundedBox(new Vector3(2.0f, 0.002f, 2.4f), 0.001f, 1), Vector3.Zero) }, "SunPatch"), Color.Hex("#FFF4C8"));
         sr.sharedMaterial.unlit = true;
-        sr.sharedMaterial.alpha = 0.45f;
+        sr.sharedMaterial.alpha = 0.55f;
     }
 
     private static void Window(Transform wall, Vector3 at)
@@ -192,7 +193,7 @@ public static class RoomBuilder
         // Curtains gathered at both sides, and the rod.
         for (int side = -1; side <= 1; side += 2)
         {
-            parts.Add(MeshPart.At(MeshBuilder.Capsule(0.22f, h + 0.5f, 16, 6), new Vector3(side * (w / 2 + 0.28f), -0.05f, -0.2f), Vector3.Zero, new Vector3(1f, 1f, 0.55f), Curtain));
+            parts.Add(MeshPart.At(MeshBuilder.Capsule(0.22f, h + 0.5f, 12, 4), new Vector3(side * (w / 2 + 0.28f), -0.05f, -0.2f), Vector3.Zero, new Vector3(1f, 1f, 0.55f), Curtain));
             parts.Add(MeshPart.At(MeshBuilder.Torus(0.2f, 0.04f, 20, 8), new Vector3(side * (w / 2 + 0.28f), -0.25f, -0.2f), Vector3.Zero, new Vector3(1.15f, 1f, 0.7f), WhiteTrim));
         }
         parts.Add(MeshPart.At(MeshBuilder.Cylinder(0.035f, w + 1.3f, 12), new Vector3(0, h / 2 + 0.3f, -0.22f), new Vector3(0, 0, 90), color: WoodDark));
@@ -204,8 +205,8 @@ public static class RoomBuilder
         var gr = Render(glass, MeshBuilder.Combine(new[]
         {
             MeshPart.At(MeshBuilder.Box(new Vector3(w, h, 0.02f)), Vector3.Zero, color: Sky),
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.35f, 0.14f, 0.01f)), new Vector3(-0.35f, 0.45f, -0.012f), color: Color.white),
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.25f, 0.12f, 0.01f)), new Vector3(0.45f, -0.3f, -0.012f), color: Color.white),
+            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.35f, 0.14f, 0.01f), 16, 8), new Vector3(-0.35f, 0.45f, -0.012f), color: Color.white),
+            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.25f, 0.12f, 0.01f), 16, 8), new Vector3(0.45f, -0.3f, -0.012f), color: Color.white),
         }, "Glass"), Color.white);
         gr.sharedMaterial.unlit = true;
     }
@@ -215,9 +216,9 @@ public static class RoomBuilder
         var rug = Obj("Rug", _root, new Vector3(-0.7f, 0, -0.1f));
         Render(rug, MeshBuilder.Combine(new[]
         {
-            MeshPart.At(MeshBuilder.Cylinder(1.7f, 0.05f, 48), new Vector3(0, 0.025f, 0), Vector3.Zero, new Vector3(1f, 1f, 0.85f), Mint),
-            MeshPart.At(MeshBuilder.Torus(1.35f, 0.05f, 48, 8), new Vector3(0, 0.05f, 0), Vector3.Zero, new Vector3(1f, 0.3f, 0.85f), MintDark),
-            MeshPart.At(MeshBuilder.Torus(1.62f, 0.06f, 48, 8), new Vector3(0, 0.035f, 0), Vector3.Zero, new Vector3(1f, 0.4f, 0.85f), WhiteTrim),
+            MeshPart.At(MeshBuilder.Cylinder(1.7f, 0.05f, 36), new Vector3(0, 0.025f, 0), Vector3.Zero, new Vector3(1f, 1f, 0.85f), Mint),
+            MeshPart.At(MeshBuilder.Torus(1.35f, 0.05f, 36, 6), new Vector3(0, 0.05f, 0), Vector3.Zero, new Vector3(1f, 0.3f, 0.85f), MintDark),
+            MeshPart.At(MeshBuilder.Torus(1.62f, 0.06f, 36, 6), new Vector3(0, 0.035f, 0), Vector3.Zero, new Vector3(1f, 0.4f, 0.85f), WhiteTrim),
         }, "Rug"), Color.white);
     }
 
@@ -228,7 +229,7 @@ public static class RoomBuilder
         var nest = Furniture("Nest", new Vector3(-2.75f, 0, 2.7f), MeshBuilder.Combine(new[]
         {
             MeshPart.At(MeshBuilder.Cylinder(0.62f, 0.14f, 32), new Vector3(0, 0.07f, 0), color: Butter),
-            MeshPart.At(MeshBuilder.Torus(0.55f, 0.22f, 32, 14), new Vector3(0, 0.24f, 0), color: Butter),
+            MeshPart.At(MeshBuilder.Torus(0.55f, 0.22f, 24, 10), new Vector3(0, 0.24f, 0), color: Butter),
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.5f, 0.1f, 0.5f), 28, 10), new Vector3(0, 0.16f, 0), color: Cream),
         }, "Nest"), Color.white, obstacle: false);
         nest.GetComponent<MeshRenderer>().shadowStrength = 0.3f;
@@ -252,7 +253,7 @@ public static class RoomBuilder
         var at = new Vector3(2.1f, 0, -1.7f);
         var parts = new List<MeshPart>
         {
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(1.7f, 0.12f, 1.1f), 0.06f, 3), new Vector3(0, 0.79f, 0), color: Wood),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(1.7f, 0.12f, 1.1f), 0.06f, 2), new Vector3(0, 0.79f, 0), color: Wood),
         };
         foreach (var (x, z) in new[] { (-0.68f, -0.4f), (0.68f, -0.4f), (-0.68f, 0.4f), (0.68f, 0.4f) })
             parts.Add(MeshPart.At(MeshBuilder.Capsule(0.06f, 0.82f, 12, 4), new Vector3(x, 0.39f, z), color: WoodDark));
@@ -272,9 +273,9 @@ public static class RoomBuilder
     {
         var parts = new List<MeshPart>
         {
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.55f, 0.12f, 0.55f), 0.05f, 3), new Vector3(0, 0.5f, 0), color: Pink),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.55f, 0.12f, 0.55f), 0.05f, 2), new Vector3(0, 0.5f, 0), color: Pink),
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.23f, 0.05f, 0.23f), 16, 8), new Vector3(0, 0.58f, 0.02f), color: PinkLight),
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.55f, 0.6f, 0.1f), 0.05f, 3), new Vector3(0, 0.86f, -0.23f), color: Pink),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.55f, 0.6f, 0.1f), 0.05f, 2), new Vector3(0, 0.86f, -0.23f), color: Pink),
         };
         foreach (var (x, z) in new[] { (-0.21f, -0.21f), (0.21f, -0.21f), (-0.21f, 0.21f), (0.21f, 0.21f) })
             parts.Add(MeshPart.At(MeshBuilder.Capsule(0.04f, 0.52f, 10, 3), new Vector3(x, 0.25f, z), color: WoodDark));
@@ -286,13 +287,13 @@ public static class RoomBuilder
     {
         var parts = new List<MeshPart>
         {
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(2.4f, 0.42f, 1.0f), 0.14f, 4), new Vector3(0, 0.27f, 0), color: Lavender),
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(2.4f, 0.75f, 0.3f), 0.14f, 4), new Vector3(0, 0.72f, 0.35f), color: Lavender),
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.3f, 0.68f, 1.0f), 0.14f, 4), new Vector3(-1.2f, 0.4f, 0), color: Lavender),
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.3f, 0.68f, 1.0f), 0.14f, 4), new Vector3(1.2f, 0.4f, 0), color: Lavender),
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(1.0f, 0.18f, 0.72f), 0.08f, 3), new Vector3(-0.52f, 0.55f, -0.08f), color: LavenderLight),
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(1.0f, 0.18f, 0.72f), 0.08f, 3), new Vector3(0.52f, 0.55f, -0.08f), color: LavenderLight),
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.5f, 0.45f, 0.16f), 0.12f, 3), new Vector3(0.7f, 0.85f, 0.15f), new Vector3(-10, 0, 8), color: Butter),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(2.4f, 0.42f, 1.0f), 0.14f, 2), new Vector3(0, 0.27f, 0), color: Lavender),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(2.4f, 0.75f, 0.3f), 0.14f, 2), new Vector3(0, 0.72f, 0.35f), color: Lavender),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.3f, 0.68f, 1.0f), 0.14f, 2), new Vector3(-1.2f, 0.4f, 0), color: Lavender),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.3f, 0.68f, 1.0f), 0.14f, 2), new Vector3(1.2f, 0.4f, 0), color: Lavender),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(1.0f, 0.18f, 0.72f), 0.08f, 2), new Vector3(-0.52f, 0.55f, -0.08f), color: LavenderLight),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(1.0f, 0.18f, 0.72f), 0.08f, 2), new Vector3(0.52f, 0.55f, -0.08f), color: LavenderLight),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.5f, 0.45f, 0.16f), 0.12f, 2), new Vector3(0.7f, 0.85f, 0.15f), new Vector3(-10, 0, 8), color: Butter),
         };
         foreach (var x in new[] { -1.1f, 1.1f })
         foreach (var z in new[] { -0.38f, 0.38f })
@@ -305,7 +306,7 @@ public static class RoomBuilder
     {
         var parts = new List<MeshPart>
         {
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.55f, 1.0f, 0.5f), 0.1f, 3), new Vector3(0, 0.5f, 0), color: Slate),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.55f, 1.0f, 0.5f), 0.1f, 2), new Vector3(0, 0.5f, 0), color: Slate),
             MeshPart.At(MeshBuilder.Cylinder(0.18f, 0.04f, 24), new Vector3(0, 0.35f, -0.25f), new Vector3(90, 0, 0), color: SlateDark),
             MeshPart.At(MeshBuilder.Sphere(0.07f, 14, 10), new Vector3(0, 0.35f, -0.27f), Vector3.Zero, new Vector3(1, 1, 0.5f), Color.Hex("#A7ABCB")),
             MeshPart.At(MeshBuilder.Cylinder(0.1f, 0.04f, 20), new Vector3(0, 0.75f, -0.25f), new Vector3(90, 0, 0), color: SlateDark),
@@ -356,7 +357,7 @@ public static class RoomBuilder
         var rope = Color.Hex("#EAD2B0");
         var parts = new List<MeshPart>
         {
-            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.95f, 0.14f, 0.95f), 0.06f, 3), new Vector3(0, 0.07f, 0), color: Mint),
+            MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.95f, 0.14f, 0.95f), 0.06f, 2), new Vector3(0, 0.07f, 0), color: Mint),
             MeshPart.At(MeshBuilder.Cylinder(0.11f, 1.5f, 16), new Vector3(0, 0.85f, 0), color: rope),
             MeshPart.At(MeshBuilder.Cylinder(0.42f, 0.1f, 28), new Vector3(0, 0.85f, 0), color: Pink),
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.4f, 0.06f, 0.4f), 24, 8), new Vector3(0, 0.91f, 0), color: PinkLight),
@@ -368,12 +369,23 @@ public static class RoomBuilder
         Furniture("CatTree", new Vector3(3.25f, 0, 0.75f), MeshBuilder.Combine(parts, "CatTree"), Color.white);
     }
 
+    /// <summary>A round floor cushion near the front, with a button in its middle.</summary>
+    private static void Pouf()
+    {
+        Furniture("Pouf", new Vector3(0.9f, 0, -3.0f), MeshBuilder.Combine(new[]
+        {
+            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.45f, 0.2f, 0.45f), 20, 12), new Vector3(0, 0.2f, 0), color: Butter),
+            MeshPart.At(MeshBuilder.Torus(0.4f, 0.05f, 24, 6), new Vector3(0, 0.2f, 0), color: Color.Hex("#F5BE6E")),
+            MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), new Vector3(0, 0.39f, 0), color: Color.Hex("#F5BE6E")),
+        }, "Pouf"), Color.white);
+    }
+
     private static void ToyBall()
     {
         var ball = Obj("ToyBall", _root, new Vector3(0.35f, 0.2f, -1.05f));
         var r = Render(ball, MeshBuilder.Combine(new[]
         {
-            MeshPart.At(MeshBuilder.Sphere(0.2f, 24, 16), Vector3.Zero, color: Coral),
+            MeshPart.At(MeshBuilder.Sphere(0.2f, 18, 12), Vector3.Zero, color: Coral),
             MeshPart.At(MeshBuilder.Torus(0.2f, 0.035f, 28, 8), Vector3.Zero, new Vector3(0, 0, 30), color: Lemon),
         }, "ToyBall"), Color.white);
         r.castsShadow = true;
@@ -405,11 +417,11 @@ public static class RoomBuilder
         var nose = Color.Hex("#F58CA3");
         return MeshBuilder.Combine(new[]
         {
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.3f, 0.33f, 0.3f), 24, 16), new Vector3(0, 0.33f, 0.02f), color: fur),
+            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.3f, 0.33f, 0.3f), 18, 12), new Vector3(0, 0.33f, 0.02f), color: fur),
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.17f, 0.2f, 0.1f), 16, 10), new Vector3(0, 0.3f, -0.22f), color: Color.Hex("#FFF6EA")),
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.08f, 0.06f, 0.12f), 12, 8), new Vector3(-0.13f, 0.05f, -0.2f), color: fur),
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.08f, 0.06f, 0.12f), 12, 8), new Vector3(0.13f, 0.05f, -0.2f), color: fur),
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.3f, 0.26f, 0.27f), 24, 16), new Vector3(0, 0.8f, -0.04f), color: fur),
+            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.3f, 0.26f, 0.27f), 18, 12), new Vector3(0, 0.8f, -0.04f), color: fur),
             MeshPart.At(MeshBuilder.Cone(0.1f, 0.2f, 16), new Vector3(-0.17f, 1.06f, -0.02f), new Vector3(0, 0, 18), color: fur),
             MeshPart.At(MeshBuilder.Cone(0.1f, 0.2f, 16), new Vector3(0.17f, 1.06f, -0.02f), new Vector3(0, 0, -18), color: fur),
             MeshPart.At(MeshBuilder.Cone(0.055f, 0.12f, 12), new Vector3(-0.165f, 1.04f, -0.07f), new Vector3(0, 0, 18), color: accent),
@@ -432,8 +444,8 @@ public static class RoomBuilder
         var line = Color.Hex("#4A4050");
         return MeshBuilder.Combine(new[]
         {
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.42f, 0.22f, 0.3f), 24, 16), new Vector3(0, 0.2f, 0), color: fur),
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.24f, 0.21f, 0.22f), 20, 14), new Vector3(-0.33f, 0.28f, -0.14f), color: fur),
+            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.42f, 0.22f, 0.3f), 18, 12), new Vector3(0, 0.2f, 0), color: fur),
+            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.24f, 0.21f, 0.22f), 16, 10), new Vector3(-0.33f, 0.28f, -0.14f), color: fur),
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.12f, 0.08f, 0.06f), 12, 8), new Vector3(-0.38f, 0.22f, -0.32f), color: accent),
             MeshPart.At(MeshBuilder.Cone(0.08f, 0.16f, 14), new Vector3(-0.45f, 0.48f, -0.1f), new Vector3(0, 0, 30), color: fur),
             MeshPart.At(MeshBuilder.Cone(0.08f, 0.16f, 14), new Vector3(-0.24f, 0.5f, -0.1f), new Vector3(0, 0, -10), color: fur),
