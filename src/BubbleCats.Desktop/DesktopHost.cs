@@ -98,7 +98,7 @@ public sealed class DesktopHost : IHost
         _pump = new InputPump(_input);
         World.Loop.Render = Render;
         // Textures baked again may reuse the ids the signature saw: draw the next frame anyway.
-        World.UnloadUnusedAssetsHandler = () => { _renderer.TrimTextures(); _forceRedraw = true; };
+        World.UnloadUnusedAssetsHandler = () => { _renderer.TrimTextures(); _renderer.InvalidateSceneCache(); _forceRedraw = true; };
         _last = _clock.Elapsed.TotalSeconds;
     }
 

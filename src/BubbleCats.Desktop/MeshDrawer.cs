@@ -54,6 +54,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
         public Vector3 Position, Forward;
         public bool Orthographic;
         public int ItemStart, ItemCount, BlobStart, BlobCount, QuadStart, QuadCount;
+        public ulong Digest;
     }
 
     private sealed class Upload
@@ -188,10 +189,17 @@ internal sealed unsafe class MeshDrawer : IDisposable
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Slice(pass.ItemStart, pass.ItemCount);
         span.Sort((a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.SeeThrough ? BackToFront(a, b) : FrontToBack(a, b));
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_quads).Slice(pass.QuadStart, pass.QuadCount).Sort(QuadOrder);
+        var own = new FrameSignature();
+        own.Reset();
+        Hash(in pass, ref own);
+        pass.Digest = own.Value;
+        sig.Add(pass.Digest);
         _passes.Add(pass);
-        Hash(in pass, ref sig);
         return _passes.Count - 1;
     }
+
+    /// <summary>The digest of one pass: equal digests draw the same 3D picture.</summary>
+    public ulong Digest(int index) => _passes[index].Digest;
 
     private void Hash(in Pass pass, ref FrameSignature sig)
     {

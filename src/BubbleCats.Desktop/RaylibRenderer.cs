@@ -168,6 +168,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         _toTarget = toTarget;
         _box = box;
+        _meshes.BeginDraw();
+        bool cachedRoom = false;
+        try { cachedRoom = RenderCachedScene(); }
+        catch (Exception e) { Report("3D scene", e); _sceneCacheValid = false; }
         if (toTarget) Raylib.BeginTextureMode(_target);
         else
         {
@@ -184,9 +188,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             bool clears = false;
             foreach (var pass in _passes) clears |= pass.Clear;
             if (!clears) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-            _meshes.BeginDraw();
-            foreach (var pass in _passes)
+            for (int p = 0; p < _passes.Count; p++)
             {
+                var pass = _passes[p];
+                if (p == 0 && cachedRoom)
+                {
+                    BlitCachedScene();
+                    continue;
+                }
                 if (pass.Clear) Raylib.ClearBackground(pass.ClearColor);
                 if (pass.Mesh3D >= 0)
                 {
@@ -208,6 +217,63 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (toTarget) Raylib.EndTextureMode();
             else Raylib.EndMode2D();
         }
+    }
+
+    // The 3D room under the interface changes far less often than the interface on it (a
+    // breathing button, a counter): when the first camera draws a cleared 3D view, that view
+    // is kept in a texture of its own and drawn again only when its digest changes.
+    private RenderTexture2D _sceneCache;
+    private bool _sceneCacheValid;
+    private ulong _sceneCacheDigest;
+    private int _sceneCacheW, _sceneCacheH;
+
+    /// <summary>Forgets the kept 3D view (textures it may show were baked again).</summary>
+    public void InvalidateSceneCache() => _sceneCacheValid = false;
+
+    /// <summary>
+    /// Brings the kept 3D view up to date when the frame starts with one; true when the first
+    /// pass is to be drawn from it. Runs before the frame's target is bound.
+    /// </summary>
+    private bool RenderCachedScene()
+    {
+        if (_passes.Count == 0 || _passes[0].Mesh3D < 0 || !_passes[0].Clear) return false;
+        var vp = VirtualViewport();
+        if (vp.w <= 0 || vp.h <= 0) return false;
+        if (_sceneCacheW != vp.w || _sceneCacheH != vp.h)
+        {
+            if (_sceneCacheW > 0) Raylib.UnloadRenderTexture(_sceneCache);
+            _sceneCache = Raylib.LoadRenderTexture(vp.w, vp.h);
+            (_sceneCacheW, _sceneCacheH) = (vp.w, vp.h);
+            Raylib.SetTextureFilter(_sceneCache.Texture, TextureFilter.Bilinear);
+            _sceneCacheValid = false;
+        }
+        ulong digest = _meshes.Digest(_passes[0].Mesh3D) ^ (ulong)_passes[0].ClearColor.R << 40
+            ^ (ulong)_passes[0].ClearColor.G << 48 ^ (ulong)_passes[0].ClearColor.B << 56;
+        if (_sceneCacheValid && digest == _sceneCacheDigest) return true;
+        Raylib.BeginTextureMode(_sceneCache);
+        try
+        {
+            Raylib.ClearBackground(_passes[0].ClearColor);
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            _meshes.Draw(_passes[0].Mesh3D, (0, 0, vp.w, vp.h), (0, 0, vp.w, vp.h));
+            Raylib.EndBlendMode();
+        }
+        finally { Raylib.EndTextureMode(); }
+        _sceneCacheValid = true;
+        _sceneCacheDigest = digest;
+        return true;
+    }
+
+    /// <summary>Draws the kept 3D view over the whole virtual screen, opaque.</summary>
+    private void BlitCachedScene()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_sceneCache.Texture, new Rectangle(0, 0, _sceneCacheW, -_sceneCacheH),
+            new Rectangle(0, 0, W, H), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The virtual screen in GL viewport coordinates (bottom-left origin) of the current target.</summary>
@@ -901,5 +967,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         Raylib.UnloadRenderTexture(_target);
+        if (_sceneCacheW > 0) { Raylib.UnloadRenderTexture(_sceneCache); _sceneCacheW = _sceneCacheH = 0; }
     }
 }

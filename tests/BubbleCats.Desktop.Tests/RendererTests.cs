@@ -210,6 +210,15 @@ public class RendererTests
         AssertPicks(flat, "red box (orthographic)", p => p.r > 50 && p.r > 2 * p.g && p.r > 2 * p.b, CheckScene3D.RedBox);
         var (ox, oy) = Pixel(cam.WorldToScreenPoint(CheckScene3D.NearBall.Transform.Position));
         Assert.True(Greenish(flat[ox, oy]), $"orthographic: near ball centre ({ox}, {oy}): {flat[ox, oy]}");
+
+        // The 3D view is kept between frames: moving the ball must show it where it went, not where it was.
+        CheckScene3D.NearBall.Transform.Position += new Vector3(0, -2.2f, -1f);
+        host.RunFrame();
+        Assert.True(host.SaveScreenshot(ortho));
+        var moved = PngImage.Load(ortho);
+        var (mx, my) = Pixel(cam.WorldToScreenPoint(CheckScene3D.NearBall.Transform.Position));
+        Assert.True(Greenish(moved[mx, my]), $"moved ball centre ({mx}, {my}): {moved[mx, my]}");
+        Assert.False(Greenish(moved[ox, oy]), $"the ball is still drawn where it was ({ox}, {oy}): {moved[ox, oy]}");
         RenderSettings.Reset();
     }
 
