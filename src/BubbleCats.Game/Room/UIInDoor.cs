@@ -1,6 +1,10 @@
 using System.Globalization;
 using BubbleCats.Engine.Audio;
 using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Input;
+using BubbleCats.Engine.Platform.Ads;
+using BubbleCats.Engine.Rendering;
+using BubbleCats.Engine.Storage;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Ads;
 using BubbleCats.Game.Profile;
@@ -9,20 +13,44 @@ namespace BubbleCats.Game.Room;
 
 /// <summary>
 /// The room screen: the top bar with stage, coins, cat food and cats, the start button that
-/// leaves for the puzzle, and the room's sounds and music.
+/// leaves for the puzzle, the buttons that open the room's panels, the back key, the unlock
+/// reward after a new level, the first-run branches and the room's sounds and music.
 /// </summary>
-public class UIInDoor : Component
+public class UIInDoor : Component, IVideoShowListener
 {
     public static UIInDoor Instance;
 
-    public SceneObject GetLifePanel, LoadingPanel, MaxLevelPanel;
+    /// <summary>The profile key that records how far the first-run guide has got.</summary>
+    public const string FirstInDoorKey = ProfileKeys.FirstInDoor;
+
+    public SceneObject ReplaceFurinture, GetCoinPanel, GetFoodPanel, GetLifePanel, LoadingPanel, UnLockPanel, MaxLevelPanel;
+    public CanvasGroup MainGroup;
     public Label StageLevel, CoinNumber, CatNumber, CatFoodLabel;
     public AudioSource AudioSounds, AudioMusic;
+    public AudioClip MusicGuide;
     public AudioClip ButtonSound, PanelCloseSound;
     public AudioClip[] MusicRand = Array.Empty<AudioClip>();
+    public SceneObject guideCats, guideTopSelectCat, guideMessagePanel, guidePassButton;
+    public Label guideMessageText;
+    public string[] guideInfo = Array.Empty<string>();
+    public Component guideCamAnim;
     public SceneObject TopBar, StartButton;
+    public int guideStep = 0;
+    public SceneObject[] guideHands = Array.Empty<SceneObject>();
+    public SceneObject MorePanel;
+    public Button MoreButton;
+    public Image MoreIcon;
+    public Sprite[] MoreImage = Array.Empty<Sprite>();
+    public int CurrentMore;
+    public SceneObject CurrentPanel;
 
     private static GameDataManager Profile => Singleton<GameDataManager>.Instance;
+
+    private static int FirstInDoor
+    {
+        get => KeyValueStore.ReadInt(FirstInDoorKey, 0);
+        set => KeyValueStore.WriteInt(FirstInDoorKey, value);
+    }
 
     protected override void Awake() => Instance = this;
 
@@ -32,14 +60,14 @@ public class UIInDoor : Component
         Profile.IndoorUIShow = null;
         if (MobileAdsManager.Instance) MobileAdsManager.Instance.HideBannerAds();
         InitData();
-        if (AudioMusic) AudioMusic.volume = Profile.GameMusicValue;
-        if (AudioSounds) AudioSounds.volume = Profile.GameSoundValue;
-        if (AudioMusic && MusicRand.Length > 0)
+        InitAudio();
+        InitFirstRun();
+        if (AudioMusic && AudioMusic.clip != null)
         {
-            AudioMusic.clip = MusicRand[Engine.Timing.Rng.Range(0, MusicRand.Length)];
             AudioMusic.loop = true;
             AudioMusic.Play();
         }
+        InitUnLock();
     }
 
     protected override void OnDisable()
@@ -47,9 +75,15 @@ public class UIInDoor : Component
         if (!Singleton<GameDataManager>.IsQuitting && Profile != null) Profile.CoinChange -= CoinChangeCall;
     }
 
+    protected override void OnDestroy()
+    {
+        if (MobileAdsManager.Instance) MobileAdsManager.Instance.InterstitialClosed -= AdsCall;
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     private void CoinChangeCall() => InitMainData("Coin");
 
-    /// <summary>Fills every top-bar label.</summary>
+    /// <summary>Fills every top-bar label and picks the more-games button's picture.</summary>
     public void InitData()
     {
         var p = Profile;
@@ -57,6 +91,91 @@ public class UIInDoor : Component
         if (StageLevel) StageLevel.text = p.GameLevel + 1 > p.MaxLevel ? "Max Level" : "Stage " + (p.GameLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (CoinNumber) CoinNumber.text = p.GetGameCoins().ToString(CultureInfo.InvariantCulture);
         if (CatFoodLabel) CatFoodLabel.text = p.CatFood.ToString(CultureInfo.InvariantCulture);
+        CurrentMore = MoreImage.Length > 0 ? Engine.Timing.Rng.Range(0, MoreImage.Length) : 0;
+        ShowMoreImage();
+    }
+
+    public void InitAudio()
+    {
+        if (AudioMusic) AudioMusic.volume = Profile.GameMusicValue;
+        if (AudioSounds) AudioSounds.volume = Profile.GameSoundValue;
+    }
+
+    /// <summary>What the screen shows depends on how far the first-run guide has got.</summary>
+    private void InitFirstRun()
+    {
+        int first = FirstInDoor;
+        int level = Profile.GameLevel;
+        if (first <= 0)
+        {
+            FirstInDoor = 1;
+            SetBehaviour(guideCamAnim, true);
+            SetShown(guideCats, true);
+            SetShown(TopBar, true);
+            SetChildShown(TopBar, "Cat", false);
+            SetShown(StartButton, true);
+            SetMusic(MusicGuide ?? RandomMusic());
+        }
+        else if (first == 1 && level >= 1)
+        {
+            FirstInDoor = 2;
+            SetShown(TopBar, true);
+            SetShown(guidePassButton, true);
+            SetTopBarChildren(false);
+            SetChildShown(TopBar, "Cat", true);
+            SetShown(StartButton, false);
+            SetBehaviour(guideCamAnim, false);
+            SetShown(guideCats, false);
+            SetShown(guideTopSelectCat, true);
+            SetMusic(RandomMusic());
+        }
+        else if (first == 1)
+        {
+            SetShown(TopBar, true);
+            SetChildShown(TopBar, "Cat", false);
+            SetShown(StartButton, true);
+            SetBehaviour(guideCamAnim, false);
+            SetShown(guideCats, false);
+            SetMusic(RandomMusic());
+        }
+        else
+        {
+            SetShown(TopBar, true);
+            SetTopBarChildren(true);
+            SetShown(StartButton, true);
+            SetBehaviour(guideCamAnim, false);
+            SetShown(guideCats, false);
+            SetMusic(RandomMusic());
+        }
+    }
+
+    /// <summary>After a won level on the unlock schedule: a new cat, or else a furniture reward.</summary>
+    private void InitUnLock()
+    {
+        var p = Profile;
+        if (!p.PassNewLevel) return;
+        // The reward belongs to this win only: coming back to the room again must not count the same cat twice.
+        p.PassNewLevel = false;
+        int level = p.GameLevel;
+        var unlock = UnLockPanel ? UnLockPanel.GetComponent<UIUnLock>() : null;
+        for (int i = 0; i < p.CatUnLock.Length; i++)
+        {
+            if (p.CatUnLock[i] != level) continue;
+            Panels.Show(UnLockPanel);
+            if (unlock != null) unlock.ShowReward(true, i);
+            p.IndoorUIShow = UnLockPanel;
+            p.SetHaveCat(i);
+            InitMainData("CatNumber");
+            return;
+        }
+        for (int j = 0; j < p.FuriniUnLock.Length; j++)
+        {
+            if (p.FuriniUnLock[j] != level) continue;
+            Panels.Show(UnLockPanel);
+            if (unlock != null) unlock.ShowReward(false, j);
+            p.IndoorUIShow = UnLockPanel;
+            return;
+        }
     }
 
     /// <summary>Refreshes one top-bar label: "Coin", "CatFood" or "CatNumber".</summary>
@@ -87,8 +206,8 @@ public class UIInDoor : Component
     {
         PlayButtonSound();
         var p = Profile;
-        if (p.GameLife <= 0) { Panels.Show(GetLifePanel); return; }
-        if (p.GameLevel + 1 > p.MaxLevel) { Panels.Show(MaxLevelPanel); return; }
+        if (p.GameLife <= 0) { Panels.Show(GetLifePanel); p.IndoorUIShow = GetLifePanel; return; }
+        if (p.GameLevel + 1 > p.MaxLevel) { Panels.Show(MaxLevelPanel); p.IndoorUIShow = MaxLevelPanel; return; }
         if (LoadingPanel) LoadingPanel.SetActive(true);
         p.StartGameClick(p.GameLevel + 1);
         p.PassNewLevel = false;
@@ -96,5 +215,219 @@ public class UIInDoor : Component
         p.GameLife = p.GameLife - 1;
         p.IndoorUIShow = null;
         World.Current.SceneManager.LoadSceneAsync(GameScenes.Game);
+    }
+
+    public void ShowGetCoinPanel()
+    {
+        Panels.Show(GetCoinPanel);
+        Profile.IndoorUIShow = GetCoinPanel;
+    }
+
+    /// <summary>Opens the food shop; the back key closes it like every other room panel.</summary>
+    public void ShowGetFoodPanel()
+    {
+        Panels.Show(GetFoodPanel);
+        Profile.IndoorUIShow = GetFoodPanel;
+    }
+
+    /// <summary>Decoration mode: the room's interface fades out and the furniture list opens.</summary>
+    public void ButtonDecorateRooms()
+    {
+        PlayButtonSound();
+        SetMainVisible(false);
+        Panels.Show(ReplaceFurinture);
+        Profile.IndoorUIShow = ReplaceFurinture;
+    }
+
+    public void CloseDecorateRooms()
+    {
+        PlayButtonSound();
+        SetMainVisible(true);
+        Panels.Hide(ReplaceFurinture);
+        Profile.IndoorUIShow = null;
+    }
+
+    /// <summary>Opens the more-games panel and moves the button on to the next picture.</summary>
+    public void ShowMorePanel()
+    {
+        Panels.Show(MorePanel);
+        if (MoreImage.Length > 0) CurrentMore = (CurrentMore + 1) % MoreImage.Length;
+        ShowMoreImage();
+        PlayButtonSound();
+        Profile.IndoorUIShow = MorePanel;
+    }
+
+    /// <summary>Opens a room panel, now and then behind an ad.</summary>
+    public void ShowPanel(SceneObject panel)
+    {
+        CurrentPanel = panel;
+        var ads = MobileAdsManager.Instance;
+        if (ads && ads.CanShowAds && (FirstInDoor > 2 || Profile.GameLevel > 2))
+        {
+            if (Engine.Timing.Rng.Range(0, 3) == 0 && ads.IsVideoReady)
+            {
+                Profile.HaveShowAds = true;
+                ads.VideoNetwork.Show(ads.VideoPlacement, this);
+                return;
+            }
+            if (ads.IsInterstitialReady)
+            {
+                Profile.HaveShowAds = true;
+                ads.InterstitialClosed += AdsCall;
+                ads.ShowInterstitial();
+                return;
+            }
+        }
+        ShowPanelCall(panel);
+    }
+
+    public void ShowPanelCall(SceneObject panel)
+    {
+        if (!panel) return;
+        PlayButtonSound();
+        Panels.Show(panel);
+        Profile.IndoorUIShow = panel;
+        if (panel.Name.Contains("Panel_SelectDog") && guideTopSelectCat && guideTopSelectCat.ActiveSelf) guideTopSelectCat.SetActive(false);
+    }
+
+    public void AdsCall(object sender, EventArgs e)
+    {
+        if (MobileAdsManager.Instance) MobileAdsManager.Instance.InterstitialClosed -= AdsCall;
+        if (CurrentPanel) ShowPanelCall(CurrentPanel);
+    }
+
+    /// <summary>Closes a room panel from its close button.</summary>
+    public void ClosePanel(SceneObject panel)
+    {
+        PlayePanelSound();
+        Panels.Hide(panel);
+        if (Profile.IndoorUIShow == panel) Profile.IndoorUIShow = null;
+    }
+
+    public void OnVideoAdShowFailure(string placementId, VideoShowError error, string message)
+    {
+        Log.Info("room video failed: " + error + " " + message);
+        if (MobileAdsManager.Instance) MobileAdsManager.Instance.ReloadVideoAds(placementId);
+        ShowPanelCall(CurrentPanel);
+    }
+
+    public void OnVideoAdShowStart(string placementId) => Log.Info("room video started: " + placementId);
+
+    public void OnVideoAdShowClick(string placementId) => Log.Info("room video clicked: " + placementId);
+
+    public void OnVideoAdShowComplete(string placementId, VideoShowCompletionState state)
+    {
+        if (MobileAdsManager.Instance) MobileAdsManager.Instance.ReloadVideoAds(placementId);
+        Log.Info("room video " + state switch
+        {
+            VideoShowCompletionState.Completed => "completed",
+            VideoShowCompletionState.Skipped => "skipped",
+            _ => "ended undetermined",
+        });
+        ShowPanelCall(CurrentPanel);
+    }
+
+    /// <summary>The cat guide moves on; with <paramref name="end"/> past the last text it finishes.</summary>
+    public void NextGuide(bool end)
+    {
+        guideStep += 1;
+        if (guideStep < guideInfo.Length - 1 || !end)
+        {
+            ShowGuideText();
+            return;
+        }
+        SetShown(guideMessagePanel, false);
+        SetShown(StartButton, true);
+        SetTopBarChildren(true);
+        FirstInDoor = 3;
+        SetShown(guidePassButton, false);
+    }
+
+    public void Guide_CatController()
+    {
+        SetChildShown(TopBar, "Cat", false);
+        SetShown(guideMessagePanel, true);
+        ShowGuideText();
+    }
+
+    /// <summary>Skips the guide.</summary>
+    public void PassGuide()
+    {
+        SetShown(guideTopSelectCat, false);
+        SetShown(guidePassButton, false);
+        SetShown(guideMessagePanel, false);
+        SetShown(StartButton, true);
+        SetTopBarChildren(true);
+        FirstInDoor = 3;
+        foreach (var hand in guideHands) SetShown(hand, false);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        var p = Profile;
+        var open = p.IndoorUIShow;
+        if (!open) return;
+        string name = open.Name;
+        Panels.Hide(open);
+        p.IndoorUIShow = null;
+        if (name == "Panel_ReplaceFurniture") SetMainVisible(true);
+        if (name == "Panel_FurnitureInfo")
+        {
+            p.IndoorUIShow = ReplaceFurinture;
+            ShowPanel(ReplaceFurinture);
+        }
+        if (AudioMusic && AudioMusic.clip != null && !AudioMusic.isPlaying) AudioMusic.Play();
+    }
+
+    // ---- helpers ----
+
+    private void ShowGuideText()
+    {
+        if (guideMessageText && guideStep >= 0 && guideStep < guideInfo.Length) guideMessageText.text = guideInfo[guideStep];
+    }
+
+    private void ShowMoreImage()
+    {
+        if (MoreIcon && CurrentMore >= 0 && CurrentMore < MoreImage.Length) MoreIcon.sprite = MoreImage[CurrentMore];
+    }
+
+    /// <summary>Hides the room's main interface in decoration mode; hidden buttons stop taking taps too.</summary>
+    private void SetMainVisible(bool visible)
+    {
+        if (!MainGroup) return;
+        MainGroup.alpha = visible ? 1 : 0;
+        MainGroup.interactable = visible;
+        MainGroup.blocksRaycasts = visible;
+    }
+
+    private AudioClip RandomMusic() => MusicRand.Length > 0 ? MusicRand[Engine.Timing.Rng.Range(0, MusicRand.Length)] : null;
+
+    private void SetMusic(AudioClip clip)
+    {
+        if (AudioMusic) AudioMusic.clip = clip;
+    }
+
+    private static void SetShown(SceneObject o, bool shown)
+    {
+        if (o) o.SetActive(shown);
+    }
+
+    private static void SetBehaviour(Component b, bool on)
+    {
+        if (b != null) b.Enabled = on;
+    }
+
+    private void SetTopBarChildren(bool shown)
+    {
+        if (!TopBar) return;
+        foreach (var child in TopBar.Transform.Children) child.GameObject.SetActive(shown);
+    }
+
+    private static void SetChildShown(SceneObject parent, string path, bool shown)
+    {
+        if (!parent) return;
+        var child = parent.Transform.Find(path);
+        if (child != null) child.GameObject.SetActive(shown);
     }
 }

@@ -4,6 +4,7 @@ using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Art;
+using BubbleCats.Game.Profile;
 using BubbleCats.Game.Room;
 using BubbleCats.Game.Sound;
 
@@ -26,8 +27,10 @@ public static class InDoorSceneBuilder
         ui.ButtonSound = GameSounds.Get(GameSounds.Click);
         ui.PanelCloseSound = GameSounds.Get(GameSounds.PanelClose);
         ui.MusicRand = new[] { GameSounds.Get(GameSounds.RoomMusic) };
+        ui.MusicGuide = GameSounds.Get(GameSounds.GuideMusic);
 
         var canvas = UIFactory.Canvas("Canvas");
+        ui.MainGroup = canvas.GameObject.AddComponent<CanvasGroup>();
 
         var top = UIFactory.Element("TopBar", canvas, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(520, 60));
         ui.TopBar = top.GameObject;
@@ -35,6 +38,7 @@ public static class InDoorSceneBuilder
         ui.CoinNumber = UiKit.Counter(top, "Coin", UiArt.Coin, new Vector2(0, 0.5f), new Vector2(172, 0), 112, "0");
         ui.CatFoodLabel = UiKit.Counter(top, "Food", UiArt.Fish, new Vector2(0, 0.5f), new Vector2(298, 0), 96, "0");
         ui.CatNumber = UiKit.Counter(top, "Cat", UiArt.CatFace, new Vector2(0, 0.5f), new Vector2(408, 0), 112, "0/10");
+        Component catChip = top.GameObject.Transform.Find("Cat").GameObject.GetComponent<RectTransform>();
         var lives = top.GameObject.AddComponent<LivesLabel>();
         lives.label = UiKit.Counter(canvas, "Lives", UiArt.Heart, new Vector2(0, 1), new Vector2(22, -112), 160, "5");
 
@@ -42,20 +46,126 @@ public static class InDoorSceneBuilder
         start.GameObject.AddComponent<Breathe>();
         ui.StartButton = start.GameObject;
 
-        var (life, lifeWindow) = UiKit.Dialog(canvas, "Panel_LifeShop", "No lives left", new Vector2(440, 320), null);
+        SceneObject life = null;
+        var (lifePanel, lifeWindow) = UiKit.Dialog(canvas, "Panel_LifeShop", "No lives left", new Vector2(440, 320), () => ui.ClosePanel(life));
+        life = lifePanel;
         UiKit.Text(lifeWindow, "Text", "A new life arrives every 10 minutes.\nCome back soon!", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(390, 100));
-        UiKit.Pill(lifeWindow, "Ok", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 72), () => { ui.PlayePanelSound(); Panels.Hide(life); });
+        UiKit.Pill(lifeWindow, "Ok", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 72), () => ui.ClosePanel(life));
         ui.GetLifePanel = life;
 
-        var (max, maxWindow) = UiKit.Dialog(canvas, "Panel_MaxLevel", "All done!", new Vector2(440, 320), null);
+        SceneObject max = null;
+        var (maxPanel, maxWindow) = UiKit.Dialog(canvas, "Panel_MaxLevel", "All done!", new Vector2(440, 320), () => ui.ClosePanel(max));
+        max = maxPanel;
         UiKit.Text(maxWindow, "Text", "You finished every level.\nNew levels are coming!", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(390, 100));
-        UiKit.Pill(maxWindow, "Ok", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 72), () => { ui.PlayePanelSound(); Panels.Hide(max); });
+        UiKit.Pill(maxWindow, "Ok", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 72), () => ui.ClosePanel(max));
         ui.MaxLevelPanel = max;
+
+        BuildPanels(canvas, ui, catChip);
+        BuildGuide(canvas, ui);
 
         var loading = UIFactory.Fill("LoadingPanel", canvas);
         UIFactory.Image(loading, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;
         UiKit.Text(loading, "Text", "Loading...", UiKit.Heading, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 50));
         loading.GameObject.SetActive(false);
         ui.LoadingPanel = loading.GameObject;
+    }
+
+    /// <summary>A room panel with a title, a line of text and a close button.</summary>
+    private static (SceneObject panel, RectTransform window) Sheet(Component parent, UIInDoor ui, string name, string title, string text, Action onClose = null)
+    {
+        SceneObject panel = null;
+        var (p, window) = UiKit.Dialog(parent, name, title, new Vector2(520, 420), onClose ?? (() => ui.ClosePanel(panel)));
+        panel = p;
+        UiKit.Text(window, "Text", text, UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(460, 160));
+        return (panel, window);
+    }
+
+    private static void SideButton(Component parent, string name, string caption, string icon, Color tint, float x, float y, Action onClick)
+    {
+        var anchor = new Vector2(x < 0 ? 1 : 0, 0.5f);
+        var b = UiKit.Round(parent, name, icon, tint, anchor, new Vector2(x, y), 84, onClick);
+        UiKit.Text(b, "Caption", caption, 20, Palette.White, new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(130, 28), outline: true);
+    }
+
+    private static void BuildPanels(Canvas canvas, UIInDoor ui, Component catChip)
+    {
+        var spin = Sheet(canvas, ui, "Panel_Spin", "Lucky Spin", "Spin the wheel once a day\nfor coins and cat food.").panel;
+        var mission = Sheet(canvas, ui, "Panel_Mission", "Missions", "Finish missions to earn rewards.").panel;
+        var coins = Sheet(canvas, ui, "Panel_GetCoins", "Get Coins", "Watch a short video for coins.").panel;
+        var food = Sheet(canvas, ui, "Panel_FoodShop", "Cat Food", "Buy food for your cats with coins.").panel;
+        var select = Sheet(canvas, ui, "Panel_SelectDog", "Choose Cats", "Pick the cats that play in your room.").panel;
+        var setting = Sheet(canvas, ui, "Panel_Setting", "Settings", "Sound and music.").panel;
+        var more = Sheet(canvas, ui, "Panel_More", "More Games", "More games from us.").panel;
+        ui.GetCoinPanel = coins;
+        ui.GetFoodPanel = food;
+        ui.MorePanel = more;
+
+        SceneObject unlockPanel = null;
+        var unlock = Sheet(canvas, ui, "Panel_UnLock", "New Friend!", "", () => unlockPanel.GetComponent<UIUnLock>().Close());
+        unlockPanel = unlock.panel;
+        var unlockUi = unlockPanel.AddComponent<UIUnLock>();
+        var catPart = UIFactory.Fill("GetCatPanel", unlock.window);
+        unlockUi.GetCatPanel = catPart.GameObject;
+        unlockUi.CatText = UiKit.Text(catPart, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(460, 120));
+        var furiPart = UIFactory.Fill("GetFuriPanel", unlock.window);
+        unlockUi.GetFuriPanel = furiPart.GameObject;
+        unlockUi.FuriText = UiKit.Text(furiPart, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(460, 120));
+        UiKit.Pill(unlock.window, "ButtonOk", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 72), unlockUi.Close);
+        ui.UnLockPanel = unlockPanel;
+
+        UiKit.Round(catChip, "AddButton", UiArt.CatFace, Palette.Mint, new Vector2(1, 0.5f), new Vector2(-4, 0), 44, () => ui.ShowPanel(select));
+
+        SideButton(canvas, "Spin", "Spin", UiArt.Star, Palette.Sun, 70, 140, () => ui.ShowPanel(spin));
+        SideButton(canvas, "Mission", "Missions", UiArt.Play, Palette.Sky, 70, 20, () => ui.ShowPanel(mission));
+        SideButton(canvas, "Decorate", "Decorate", UiArt.Home, Palette.Lilac, 70, -100, ui.ButtonDecorateRooms);
+        SideButton(canvas, "Setting", "Settings", UiArt.SoundOn, Palette.Peach, -70, 140, () => ui.ShowPanel(setting));
+        SideButton(canvas, "Shop", "Coins", UiArt.Coin, Palette.Sun, -70, 20, () => ui.ShowPanel(coins));
+        SideButton(canvas, "Food", "Food", UiArt.Fish, Palette.Mint, -70, -100, () => ui.ShowPanel(food));
+        SideButton(canvas, "More", "More", UiArt.More, Palette.Pink, -70, -220, ui.ShowMorePanel);
+        ui.MoreButton = SceneObject.Find("Canvas/More").GetComponent<Button>();
+
+        // Decoration mode keeps its panels on a canvas of their own, so they stay while the room's interface fades out.
+        var decorate = UIFactory.Canvas("DecorateCanvas", 1);
+        SceneObject infoPanel = null;
+        var list = Sheet(decorate, ui, "Panel_ReplaceFurniture", "Decorate", "Choose a piece of furniture to place.", ui.CloseDecorateRooms);
+        var info = Sheet(decorate, ui, "Panel_FurnitureInfo", "Furniture", "A cosy piece for your cats.", () =>
+        {
+            ui.ClosePanel(infoPanel);
+            ui.ShowPanelCall(ui.ReplaceFurinture);
+        });
+        infoPanel = info.panel;
+        UiKit.Pill(list.window, "Info", "Details", UiArt.ButtonBlue, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(200, 72), () =>
+        {
+            ui.PlayButtonSound();
+            Panels.Hide(list.panel);
+            Panels.Show(infoPanel);
+            Singleton<GameDataManager>.Instance.IndoorUIShow = infoPanel;
+        });
+        ui.ReplaceFurinture = list.panel;
+    }
+
+    private static void BuildGuide(Canvas canvas, UIInDoor ui)
+    {
+        var hand = UIFactory.Element("GuideTopSelectCat", canvas, new Vector2(0.5f, 1), new Vector2(150, -124), new Vector2(220, 44));
+        UiKit.Text(hand, "Text", "Tap your cats!", UiKit.Body, Palette.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 44), outline: true);
+        hand.GameObject.SetActive(false);
+        ui.guideTopSelectCat = hand.GameObject;
+
+        var pass = UiKit.Pill(canvas, "GuidePass", "Skip", UiArt.ButtonGrey, new Vector2(1, 0), new Vector2(-110, 60), new Vector2(160, 64), ui.PassGuide, 28);
+        pass.GameObject.SetActive(false);
+        ui.guidePassButton = pass.GameObject;
+
+        var box = UIFactory.Element("GuideMessage", canvas, new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(560, 110));
+        UIFactory.Image(box, UiArt.Get(UiArt.Panel), Color.white, ImageType.Sliced);
+        ui.guideMessageText = UiKit.Text(box, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 90));
+        box.GameObject.SetActive(false);
+        ui.guideMessagePanel = box.GameObject;
+        ui.guideInfo = new[]
+        {
+            "Tap a cat to choose it.",
+            "Now tap the floor: your cat walks there.",
+            "Hold a cat to pick it up.",
+            "Let go to put it down. Well done!",
+        };
     }
 }

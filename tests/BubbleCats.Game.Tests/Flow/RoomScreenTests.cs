@@ -1,0 +1,262 @@
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Input;
+using BubbleCats.Engine.Storage;
+using BubbleCats.Engine.UI;
+using BubbleCats.Game.Profile;
+using BubbleCats.Game.Room;
+using BubbleCats.Game.Sound;
+
+namespace BubbleCats.Game.Tests.Flow;
+
+public class RoomScreenTests : FlowTestBase
+{
+    private static UIInDoor Room => UIInDoor.Instance ?? throw new Xunit.Sdk.XunitException("no room screen");
+    private static GameDataManager Profile => Singleton<GameDataManager>.Instance;
+
+    /// <summary>A child of a root object, found even while it is hidden.</summary>
+    private static SceneObject Child(string root, string name) =>
+        SceneObject.Find(root)?.Transform.Find(name)?.GameObject ?? throw new Xunit.Sdk.XunitException($"no '{root}/{name}'");
+
+    private static bool Shown(string path) => SceneObject.Find(path) is { } o && o.ActiveInHierarchy;
+
+    /// <summary>Opens the room from the start screen, so in-memory profile state can be set before the room starts.</summary>
+    private void EnterRoomFromStart(Action beforeRoom)
+    {
+        Boot();
+        beforeRoom();
+        Host.World.SceneManager.LoadSceneAsync(GameScenes.InDoor);
+        WaitForScene(GameScenes.InDoor);
+        Host.Step(2);
+    }
+
+    // first, level, first after, start shown, cat shown, stage shown, skip shown, pointer at cats shown, guide music
+    [Theory]
+    [InlineData(0, 0, 1, true, false, true, false, false, true)]
+    [InlineData(1, 1, 2, false, true, false, true, true, false)]
+    [InlineData(1, 0, 1, true, false, true, false, false, false)]
+    [InlineData(2, 4, 2, true, true, true, false, false, false)]
+    [InlineData(3, 4, 3, true, true, true, false, false, false)]
+    public void The_first_run_guide_decides_what_the_room_shows(int first, int level, int firstAfter, bool start, bool cat, bool stage,
+        bool skip, bool pointer, bool guideMusic)
+    {
+        KeyValueStore.WriteInt("FirstInDoor", first);
+        KeyValueStore.WriteInt("GameLevel", level);
+        Boot(GameScenes.InDoor);
+
+        Assert.Equal(firstAfter, KeyValueStore.ReadInt("FirstInDoor", -1));
+        Assert.Equal(start, Shown("Canvas/StartButton"));
+        Assert.Equal(cat, Shown("Canvas/TopBar/Cat"));
+        Assert.Equal(cat, Shown("Canvas/TopBar/Cat/AddButton"));
+        Assert.Equal(stage, Shown("Canvas/TopBar/Stage"));
+        Assert.Equal(stage, Shown("Canvas/TopBar/Coin"));
+        Assert.True(Shown("Canvas/TopBar"));
+        Assert.Equal(skip, Shown("Canvas/GuidePass"));
+        Assert.Equal(pointer, Shown("Canvas/GuideTopSelectCat"));
+        var expected = GameSounds.Get(guideMusic ? GameSounds.GuideMusic : GameSounds.RoomMusic);
+        Assert.Same(expected, Room.AudioMusic.clip);
+    }
+
+    [Fact]
+    public void Skipping_the_guide_brings_back_the_whole_bar_and_the_start_button()
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 1);
+        KeyValueStore.WriteInt("GameLevel", 1);
+        Boot(GameScenes.InDoor);
+        Assert.False(Shown("Canvas/StartButton"));
+
+        Click("Canvas/GuidePass");
+        Assert.Equal(3, KeyValueStore.ReadInt("FirstInDoor", -1));
+        Assert.True(Shown("Canvas/StartButton"));
+        Assert.True(Shown("Canvas/TopBar/Stage"));
+        Assert.True(Shown("Canvas/TopBar/Cat"));
+        Assert.False(Shown("Canvas/GuidePass"));
+        Assert.False(Shown("Canvas/GuideTopSelectCat"));
+    }
+
+    [Fact]
+    public void The_cat_guide_walks_its_steps_and_finishes()
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 2);
+        KeyValueStore.WriteInt("GameLevel", 1);
+        Boot(GameScenes.InDoor);
+        var ui = Room;
+        ui.Guide_CatController();
+        Assert.False(Shown("Canvas/TopBar/Cat"));
+        Assert.Equal(ui.guideInfo[0], ui.guideMessageText.text);
+        ui.NextGuide(false);
+        ui.NextGuide(false);
+        Assert.Equal(ui.guideInfo[2], ui.guideMessageText.text);
+        Assert.True(Shown("Canvas/GuideMessage"));
+        ui.NextGuide(false);
+        ui.NextGuide(true);
+        Assert.False(Shown("Canvas/GuideMessage"));
+        Assert.True(Shown("Canvas/TopBar/Cat"));
+        Assert.Equal(3, KeyValueStore.ReadInt("FirstInDoor", -1));
+    }
+
+    [Theory]
+    [InlineData(99, "Stage 100", false)]
+    [InlineData(100, "Max Level", true)]
+    [InlineData(140, "Max Level", true)]
+    public void Past_the_last_level_start_opens_the_max_level_notice(int level, string stage, bool notice)
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("GameLevel", level);
+        Boot(GameScenes.InDoor);
+        Assert.Equal(stage, Room.StageLevel.text);
+
+        Click("Canvas/StartButton");
+        Assert.Equal(notice, Panels.IsShowing(Room.MaxLevelPanel));
+        if (notice)
+        {
+            Assert.Same(Room.MaxLevelPanel, Profile.IndoorUIShow);
+            Assert.Equal(5, Profile.GameLife);
+            Host.Step(30);
+            Assert.Equal(GameScenes.InDoor, ActiveScene);
+        }
+        else WaitForScene(GameScenes.Game);
+    }
+
+    [Fact]
+    public void Start_with_no_lives_opens_the_lives_panel_and_the_back_key_closes_it()
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("GameLevel", 4);
+        KeyValueStore.WriteInt("GameLifes", 0);
+        Boot(GameScenes.InDoor);
+        Click("Canvas/StartButton");
+        var panel = Room.GetLifePanel;
+        Assert.True(Panels.IsShowing(panel));
+        Assert.Same(panel, Profile.IndoorUIShow);
+        Assert.Equal(0, KeyValueStore.ReadInt("OpenLevel", 0));
+
+        Host.PressKey(KeyCode.Escape);
+        Host.StepSeconds(0.5f);
+        Assert.False(panel.ActiveSelf);
+        Assert.Null(Profile.IndoorUIShow);
+        Assert.Equal(GameScenes.InDoor, ActiveScene);
+    }
+
+    // level reached, whether the win was new, cat reward (or -1), furniture reward (or -1)
+    [Theory]
+    [InlineData(5, true, 1, -1)]
+    [InlineData(1, true, 0, -1)]
+    [InlineData(6, true, -1, 2)]
+    [InlineData(2, true, -1, 0)]
+    [InlineData(7, true, -1, -1)]
+    [InlineData(5, false, -1, -1)]
+    public void A_new_level_on_the_schedule_shows_its_unlock_reward(int level, bool newWin, int cat, int furniture)
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("GameLevel", level);
+        int catsBefore = 0;
+        EnterRoomFromStart(() =>
+        {
+            Profile.PassNewLevel = newWin;
+            catsBefore = Profile.HaveCatNumber;
+        });
+        var panel = Room.UnLockPanel;
+        var unlock = panel.GetComponent<UIUnLock>();
+        bool shown = cat >= 0 || furniture >= 0;
+        Assert.Equal(shown, Panels.IsShowing(panel));
+        Assert.Equal(catsBefore + (cat >= 0 ? 1 : 0), Profile.HaveCatNumber);
+        if (cat >= 0)
+        {
+            Assert.Equal(cat, unlock.CatID);
+            Assert.Equal(1, KeyValueStore.ReadInt("CatIsHave" + cat, 0));
+            Assert.True(unlock.GetCatPanel.ActiveSelf);
+            Assert.False(unlock.GetFuriPanel.ActiveSelf);
+        }
+        if (furniture >= 0)
+        {
+            Assert.Equal(furniture, unlock.FuriID);
+            Assert.True(unlock.GetFuriPanel.ActiveSelf);
+            Assert.False(unlock.GetCatPanel.ActiveSelf);
+        }
+
+        // Coming back to the room without another win shows nothing and counts nothing again.
+        Host.World.SceneManager.LoadSceneAsync(GameScenes.Start);
+        WaitForScene(GameScenes.Start);
+        Host.World.SceneManager.LoadSceneAsync(GameScenes.InDoor);
+        WaitForScene(GameScenes.InDoor);
+        Host.Step(2);
+        Assert.False(Panels.IsShowing(Room.UnLockPanel));
+        Assert.Equal(catsBefore + (cat >= 0 ? 1 : 0), Profile.HaveCatNumber);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_furniture_info_returns_to_the_furniture_list()
+    {
+        // Early in the game no ad stands in front of a panel.
+        KeyValueStore.WriteInt("FirstInDoor", 2);
+        KeyValueStore.WriteInt("GameLevel", 2);
+        Boot(GameScenes.InDoor);
+        var ui = Room;
+        var list = ui.ReplaceFurinture;
+        var info = Child("DecorateCanvas", "Panel_FurnitureInfo");
+
+        Click("Canvas/Decorate");
+        Host.StepSeconds(0.5f);
+        Assert.True(Panels.IsShowing(list));
+        Assert.Equal(0f, ui.MainGroup.alpha);
+        Assert.Same(list, Profile.IndoorUIShow);
+
+        Click("DecorateCanvas/Panel_ReplaceFurniture/Window/Info");
+        Host.StepSeconds(0.5f);
+        Assert.True(Panels.IsShowing(info));
+        Assert.Same(info, Profile.IndoorUIShow);
+
+        Host.PressKey(KeyCode.Escape);
+        Host.StepSeconds(0.5f);
+        Assert.False(info.ActiveSelf);
+        Assert.True(Panels.IsShowing(list));
+        Assert.Same(list, Profile.IndoorUIShow);
+        Assert.Equal(0f, ui.MainGroup.alpha);
+
+        Host.PressKey(KeyCode.Escape);
+        Host.StepSeconds(0.5f);
+        Assert.False(list.ActiveSelf);
+        Assert.Null(Profile.IndoorUIShow);
+        Assert.Equal(1f, ui.MainGroup.alpha);
+    }
+
+    [Theory]
+    [InlineData("Canvas/Spin", "Panel_Spin", "Lucky Spin")]
+    [InlineData("Canvas/Mission", "Panel_Mission", "Missions")]
+    [InlineData("Canvas/Setting", "Panel_Setting", "Settings")]
+    [InlineData("Canvas/Shop", "Panel_GetCoins", "Get Coins")]
+    [InlineData("Canvas/Food", "Panel_FoodShop", "Cat Food")]
+    [InlineData("Canvas/TopBar/Cat/AddButton", "Panel_SelectDog", "Choose Cats")]
+    [InlineData("Canvas/More", "Panel_More", "More Games")]
+    public void Each_room_button_opens_its_panel_which_closes_again(string button, string panelName, string title)
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 2);
+        KeyValueStore.WriteInt("GameLevel", 2);
+        Boot(GameScenes.InDoor);
+        var panel = Child("Canvas", panelName);
+        Assert.False(panel.ActiveSelf);
+        Click(button);
+        Host.StepSeconds(0.5f);
+        Assert.True(Panels.IsShowing(panel));
+        Assert.Same(panel, Profile.IndoorUIShow);
+        Assert.Equal(title, Find<Label>("Canvas/" + panelName + "/Window/Header/Title").text);
+
+        Click("Canvas/" + panelName + "/Window/Close");
+        Host.StepSeconds(0.5f);
+        Assert.False(panel.ActiveSelf);
+        Assert.Null(Profile.IndoorUIShow);
+    }
+
+    [Theory]
+    [InlineData(25, "35")]
+    [InlineData(-4, "6")]
+    [InlineData(-100, "0")]
+    public void Coins_changed_anywhere_update_the_coin_label_at_once(int change, string label)
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        Boot(GameScenes.InDoor);
+        Assert.Equal("10", Room.CoinNumber.text);
+        Profile.AddGameCoins(change);
+        Assert.Equal(label, Room.CoinNumber.text);
+    }
+}
