@@ -259,4 +259,42 @@ public class RoomScreenTests : FlowTestBase
         Profile.AddGameCoins(change);
         Assert.Equal(label, Room.CoinNumber.text);
     }
+
+    private static int SeedWithFirstDraw(bool zero) =>
+        Enumerable.Range(1, 1000).First(s => (new Random(s).Next(0, 3) == 0) == zero);
+
+    // ad occasions so far, next slot, video chance drawn, guide stage, level → an ad stands in front of the panel
+    [Theory]
+    [InlineData(0, 1, false, 3, 4, true)]
+    [InlineData(0, 1, true, 3, 4, true)]
+    [InlineData(0, 2, false, 3, 4, false)]
+    [InlineData(0, 1, false, 2, 2, false)]
+    [InlineData(0, 1, false, 2, 3, true)]
+    public void A_room_panel_sometimes_opens_behind_an_ad(int times, int slot, bool videoChance, int first, int level, bool ad)
+    {
+        KeyValueStore.WriteInt("FirstInDoor", first);
+        KeyValueStore.WriteInt("GameLevel", level);
+        // The ad manager comes up on the start screen and stays for the whole game.
+        EnterRoomFromStart(() => { });
+        Host.StepSeconds(3);
+        var manager = BubbleCats.Game.Ads.MobileAdsManager.Instance;
+        Assert.NotNull(manager);
+        Assert.True(manager.IsInterstitialReady && manager.IsVideoReady, "the room's ads should have loaded");
+        manager.SceneChangeTimes = times;
+        manager.ShowSceneAdsTimes = slot;
+        Profile.HaveShowAds = false;
+        var panel = Child("Canvas", "Panel_Spin");
+
+        BubbleCats.Engine.Timing.Rng.Seed(SeedWithFirstDraw(videoChance));
+        Room.ShowPanel(panel);
+        Host.Step(5);
+        Assert.Equal(ad, Profile.HaveShowAds);
+        Assert.Equal(ad, SceneObject.Find("AdCard") != null);
+        Assert.Equal(!ad, panel.ActiveSelf);
+        Assert.Same(panel, Room.CurrentPanel);
+
+        // Once the ad has played, the panel opens.
+        Assert.True(Host.RunUntil(() => SceneObject.Find("AdCard") == null && Panels.IsShowing(panel), 60 * 30), "the panel never opened");
+        Assert.Same(panel, Profile.IndoorUIShow);
+    }
 }
