@@ -80,11 +80,15 @@ public static class InDoorSceneBuilder
         return (panel, window);
     }
 
-    private static void SideButton(Component parent, string name, string caption, string icon, Color tint, float x, float y, Action onClick)
+    // A dock of small round buttons along the bottom, under Start, so none of them covers the room.
+    private const int DockSlots = 7;
+
+    private static void SideButton(Component parent, string name, string caption, string icon, Color tint, int slot, Action onClick)
     {
-        var anchor = new Vector2(x < 0 ? 1 : 0, 0.5f);
-        var b = UiKit.Round(parent, name, icon, tint, anchor, new Vector2(x, y), 84, onClick);
-        UiKit.Text(b, "Caption", caption, 20, Palette.White, new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(130, 28), outline: true);
+        const float step = 74f, size = 62f;
+        float x = (slot - (DockSlots - 1) / 2f) * step;
+        var b = UiKit.Round(parent, name, icon, tint, new Vector2(0.5f, 0f), new Vector2(x, 40f), size, onClick);
+        UiKit.Text(b, "Caption", caption, 15, Palette.White, new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(74, 22), outline: true);
     }
 
     private static void BuildPanels(Canvas canvas, UIInDoor ui, Component catChip)
@@ -115,13 +119,13 @@ public static class InDoorSceneBuilder
 
         UiKit.Round(catChip, "AddButton", UiArt.CatFace, Palette.Mint, new Vector2(1, 0.5f), new Vector2(-4, 0), 44, () => ui.ShowPanel(select));
 
-        SideButton(canvas, "Spin", "Spin", UiArt.Star, Palette.Sun, 70, 140, () => ui.ShowPanel(spin));
-        SideButton(canvas, "Mission", "Missions", UiArt.Play, Palette.Sky, 70, 20, () => ui.ShowPanel(mission));
-        SideButton(canvas, "Decorate", "Decorate", UiArt.Home, Palette.Lilac, 70, -100, ui.ButtonDecorateRooms);
-        SideButton(canvas, "Setting", "Settings", UiArt.SoundOn, Palette.Peach, -70, 140, () => ui.ShowPanel(setting));
-        SideButton(canvas, "Shop", "Coins", UiArt.Coin, Palette.Sun, -70, 20, () => ui.ShowPanel(coins));
-        SideButton(canvas, "Food", "Food", UiArt.Fish, Palette.Mint, -70, -100, () => ui.ShowPanel(food));
-        SideButton(canvas, "More", "More", UiArt.More, Palette.Pink, -70, -220, ui.ShowMorePanel);
+        SideButton(canvas, "Spin", "Spin", UiArt.Star, Palette.Sun, 0, () => ui.ShowPanel(spin));
+        SideButton(canvas, "Mission", "Missions", UiArt.Play, Palette.Sky, 1, () => ui.ShowPanel(mission));
+        SideButton(canvas, "Decorate", "Decorate", UiArt.Home, Palette.Lilac, 2, ui.ButtonDecorateRooms);
+        SideButton(canvas, "Setting", "Settings", UiArt.SoundOn, Palette.Peach, 5, () => ui.ShowPanel(setting));
+        SideButton(canvas, "Shop", "Coins", UiArt.Coin, Palette.Sun, 3, () => ui.ShowPanel(coins));
+        SideButton(canvas, "Food", "Food", UiArt.Fish, Palette.Mint, 4, () => ui.ShowPanel(food));
+        SideButton(canvas, "More", "More", UiArt.More, Palette.Pink, 6, ui.ShowMorePanel);
         ui.MoreButton = SceneObject.Find("Canvas/More").GetComponent<Button>();
 
         // Decoration mode keeps its panels on a canvas of their own, so they stay while the room's interface fades out.
