@@ -198,6 +198,17 @@ internal sealed unsafe class MeshDrawer : IDisposable
         return _passes.Count - 1;
     }
 
+    /// <summary>
+    /// Marks a pass's meshes as shown this frame without drawing them (the picture was kept),
+    /// so <see cref="Trim"/> does not free meshes that are still on screen.
+    /// </summary>
+    public void KeepUploads(int index)
+    {
+        var pass = _passes[index];
+        for (int i = pass.ItemStart; i < pass.ItemStart + pass.ItemCount; i++)
+            if (_uploads.TryGetValue(_items[i].Mesh, out var up)) up.LastFrame = _frame;
+    }
+
     /// <summary>The digest of one pass: equal digests draw the same 3D picture.</summary>
     public ulong Digest(int index) => _passes[index].Digest;
 

@@ -181,8 +181,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         _clip = null;
         ApplyClip(null, force: true);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        BeginStraightAlphaBlend();
         try
         {
             bool clears = false;
@@ -249,13 +248,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         ulong digest = _meshes.Digest(_passes[0].Mesh3D) ^ (ulong)_passes[0].ClearColor.R << 40
             ^ (ulong)_passes[0].ClearColor.G << 48 ^ (ulong)_passes[0].ClearColor.B << 56;
-        if (_sceneCacheValid && digest == _sceneCacheDigest) return true;
+        if (_sceneCacheValid && digest == _sceneCacheDigest)
+        {
+            _meshes.KeepUploads(_passes[0].Mesh3D);
+            return true;
+        }
         Raylib.BeginTextureMode(_sceneCache);
         try
         {
             Raylib.ClearBackground(_passes[0].ClearColor);
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            BeginStraightAlphaBlend();
             _meshes.Draw(_passes[0].Mesh3D, (0, 0, vp.w, vp.h), (0, 0, vp.w, vp.h));
             Raylib.EndBlendMode();
         }
@@ -263,6 +265,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _sceneCacheValid = true;
         _sceneCacheDigest = digest;
         return true;
+    }
+
+    /// <summary>Colours blend over what is there; alpha adds up so the target stays opaque.</summary>
+    private static void BeginStraightAlphaBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     /// <summary>Draws the kept 3D view over the whole virtual screen, opaque.</summary>

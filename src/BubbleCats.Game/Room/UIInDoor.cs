@@ -161,9 +161,8 @@ public class UIInDoor : Component, IVideoShowListener
         for (int i = 0; i < p.CatUnLock.Length; i++)
         {
             if (p.CatUnLock[i] != level) continue;
-            Panels.Show(UnLockPanel);
+            OpenPanel(UnLockPanel);
             if (unlock != null) unlock.ShowReward(true, i);
-            p.IndoorUIShow = UnLockPanel;
             p.SetHaveCat(i);
             InitMainData("CatNumber");
             return;
@@ -171,9 +170,8 @@ public class UIInDoor : Component, IVideoShowListener
         for (int j = 0; j < p.FuriniUnLock.Length; j++)
         {
             if (p.FuriniUnLock[j] != level) continue;
-            Panels.Show(UnLockPanel);
+            OpenPanel(UnLockPanel);
             if (unlock != null) unlock.ShowReward(false, j);
-            p.IndoorUIShow = UnLockPanel;
             return;
         }
     }
@@ -206,8 +204,8 @@ public class UIInDoor : Component, IVideoShowListener
     {
         PlayButtonSound();
         var p = Profile;
-        if (p.GameLife <= 0) { Panels.Show(GetLifePanel); p.IndoorUIShow = GetLifePanel; return; }
-        if (p.GameLevel + 1 > p.MaxLevel) { Panels.Show(MaxLevelPanel); p.IndoorUIShow = MaxLevelPanel; return; }
+        if (p.GameLife <= 0) { OpenPanel(GetLifePanel); return; }
+        if (p.GameLevel + 1 > p.MaxLevel) { OpenPanel(MaxLevelPanel); return; }
         if (LoadingPanel) LoadingPanel.SetActive(true);
         p.StartGameClick(p.GameLevel + 1);
         p.PassNewLevel = false;
@@ -217,26 +215,17 @@ public class UIInDoor : Component, IVideoShowListener
         World.Current.SceneManager.LoadSceneAsync(GameScenes.Game);
     }
 
-    public void ShowGetCoinPanel()
-    {
-        Panels.Show(GetCoinPanel);
-        Profile.IndoorUIShow = GetCoinPanel;
-    }
+    public void ShowGetCoinPanel() => OpenPanel(GetCoinPanel);
 
     /// <summary>Opens the food shop; the back key closes it like every other room panel.</summary>
-    public void ShowGetFoodPanel()
-    {
-        Panels.Show(GetFoodPanel);
-        Profile.IndoorUIShow = GetFoodPanel;
-    }
+    public void ShowGetFoodPanel() => OpenPanel(GetFoodPanel);
 
     /// <summary>Decoration mode: the room's interface fades out and the furniture list opens.</summary>
     public void ButtonDecorateRooms()
     {
         PlayButtonSound();
         SetMainVisible(false);
-        Panels.Show(ReplaceFurinture);
-        Profile.IndoorUIShow = ReplaceFurinture;
+        OpenPanel(ReplaceFurinture);
     }
 
     public void CloseDecorateRooms()
@@ -250,11 +239,10 @@ public class UIInDoor : Component, IVideoShowListener
     /// <summary>Opens the more-games panel and moves the button on to the next picture.</summary>
     public void ShowMorePanel()
     {
-        Panels.Show(MorePanel);
+        OpenPanel(MorePanel);
         if (MoreImage.Length > 0) CurrentMore = (CurrentMore + 1) % MoreImage.Length;
         ShowMoreImage();
         PlayButtonSound();
-        Profile.IndoorUIShow = MorePanel;
     }
 
     /// <summary>Opens a room panel, now and then behind an ad.</summary>
@@ -285,8 +273,7 @@ public class UIInDoor : Component, IVideoShowListener
     {
         if (!panel) return;
         PlayButtonSound();
-        Panels.Show(panel);
-        Profile.IndoorUIShow = panel;
+        OpenPanel(panel);
         if (panel.Name.Contains("Panel_SelectDog") && guideTopSelectCat && guideTopSelectCat.ActiveSelf) guideTopSelectCat.SetActive(false);
     }
 
@@ -294,6 +281,13 @@ public class UIInDoor : Component, IVideoShowListener
     {
         if (MobileAdsManager.Instance) MobileAdsManager.Instance.InterstitialClosed -= AdsCall;
         if (CurrentPanel) ShowPanelCall(CurrentPanel);
+    }
+
+    /// <summary>Shows a room panel and makes it the one the back key closes.</summary>
+    private void OpenPanel(SceneObject panel)
+    {
+        Panels.Show(panel);
+        Profile.IndoorUIShow = panel;
     }
 
     /// <summary>Closes a room panel from its close button.</summary>
