@@ -26,6 +26,8 @@ public static class UiArt
     public const string Share = "icon_share", More = "icon_more", Close = "icon_close", Home = "icon_home", Heart = "icon_heart";
     public const string Swap = "icon_swap";
     public const string Coin = "icon_coin", Fish = "icon_fish", CatFace = "icon_cat", Play = "icon_play", Star = "icon_star";
+    /// <summary>A cat's paw, toes up: the guide's pointer.</summary>
+    public const string Paw = "icon_paw";
 
     private static bool _done;
 
@@ -62,6 +64,7 @@ public static class UiArt
         TextureLibrary.Register(Coin, 96, 96, PaintCoin);
         TextureLibrary.Register(Fish, 96, 96, PaintFish);
         TextureLibrary.Register(CatFace, 128, 128, PaintCatFace);
+        TextureLibrary.Register(Paw, 96, 96, PaintPaw);
         TextureLibrary.Register(Star, 96, 96, () => Paint(96, p => DrawStar(p, new Vector2(48, 50), 42, 19, Palette.Sun, true)));
     }
 
@@ -271,6 +274,27 @@ public static class UiArt
         p.FillEllipse(new Vector2(40, 40), new Vector2(16, 6), new Color(1, 1, 1, 0.45f));
         p.FillCircle(new Vector2(28, 44), 5, Color.white);
         p.FillCircle(new Vector2(27, 44), 2.6f, Palette.Ink);
+        return img;
+    }
+
+    private static ImageData PaintPaw()
+    {
+        var img = new ImageData(96, 96);
+        var p = new Painter(img);
+        var outline = Color.Hex("#8A5A4A");
+        var fur = Color.Hex("#FFF6EC");
+        var bean = Color.Hex("#FF9DB5");
+        // A soft outline first, then the white paw and its pink beans on top.
+        p.FillEllipse(new Vector2(48, 62), new Vector2(27, 23), outline);
+        foreach (var (x, y) in new[] { (22f, 36f), (38f, 22f), (58f, 22f), (74f, 36f) }) p.FillEllipse(new Vector2(x, y), new Vector2(12, 14), outline);
+        p.FillEllipse(new Vector2(48, 62), new Vector2(24, 20), fur);
+        foreach (var (x, y) in new[] { (22f, 36f), (38f, 22f), (58f, 22f), (74f, 36f) })
+        {
+            p.FillEllipse(new Vector2(x, y), new Vector2(9.5f, 11.5f), fur);
+            p.FillEllipse(new Vector2(x, y + 2), new Vector2(5, 6), bean);
+        }
+        p.FillEllipse(new Vector2(48, 66), new Vector2(13, 10), bean);
+        p.FillEllipse(new Vector2(43, 60), new Vector2(4, 2.5f), new Color(1, 1, 1, 0.6f));
         return img;
     }
 

@@ -111,9 +111,8 @@ public class UIInDoor : Component, IVideoShowListener
             FirstInDoor = 1;
             SetBehaviour(guideCamAnim, true);
             SetShown(guideCats, true);
-            SetShown(TopBar, true);
-            SetChildShown(TopBar, "Cat", false);
-            SetShown(StartButton, true);
+            // The camera flight brings up Start at its end; without a flight there is nothing to wait for.
+            if (guideCamAnim == null) SetShown(StartButton, true);
             SetMusic(MusicGuide ?? RandomMusic());
         }
         else if (first == 1 && level >= 1)
@@ -131,8 +130,9 @@ public class UIInDoor : Component, IVideoShowListener
         }
         else if (first == 1)
         {
+            // Back without having won the first level: the cats can be chosen once the guide has shown how.
             SetShown(TopBar, true);
-            SetChildShown(TopBar, "Cat", false);
+            SetChildShown(TopBar, "Cat/AddButton", false);
             SetShown(StartButton, true);
             SetBehaviour(guideCamAnim, false);
             SetShown(guideCats, false);

@@ -32,15 +32,17 @@ public static class InDoorSceneBuilder
         var canvas = UIFactory.Canvas("Canvas");
         ui.MainGroup = canvas.GameObject.AddComponent<CanvasGroup>();
 
-        var top = UIFactory.Element("TopBar", canvas, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(520, 60));
+        // The bar holds the counters along the top and the room's buttons along the bottom, so
+        // the guide can show the cat button alone while the player meets the cats.
+        var top = UIFactory.Fill("TopBar", canvas);
         ui.TopBar = top.GameObject;
-        ui.StageLevel = UiKit.Counter(top, "Stage", UiArt.Star, new Vector2(0, 0.5f), new Vector2(12, 0), 146, "Stage 1");
-        ui.CoinNumber = UiKit.Counter(top, "Coin", UiArt.Coin, new Vector2(0, 0.5f), new Vector2(172, 0), 112, "0");
-        ui.CatFoodLabel = UiKit.Counter(top, "Food", UiArt.Fish, new Vector2(0, 0.5f), new Vector2(298, 0), 96, "0");
-        ui.CatNumber = UiKit.Counter(top, "Cat", UiArt.CatFace, new Vector2(0, 0.5f), new Vector2(408, 0), 112, "0/10");
+        ui.StageLevel = UiKit.Counter(top, "Stage", UiArt.Star, new Vector2(0, 1), new Vector2(22, -18), 146, "Stage 1");
+        ui.CoinNumber = UiKit.Counter(top, "Coin", UiArt.Coin, new Vector2(0, 1), new Vector2(182, -18), 112, "0");
+        ui.CatFoodLabel = UiKit.Counter(top, "Food", UiArt.Fish, new Vector2(0, 1), new Vector2(308, -18), 96, "0");
+        ui.CatNumber = UiKit.Counter(top, "Cat", UiArt.CatFace, new Vector2(0, 1), new Vector2(418, -18), 112, "0/10");
         Component catChip = top.GameObject.Transform.Find("Cat").GameObject.GetComponent<RectTransform>();
         var lives = top.GameObject.AddComponent<LivesLabel>();
-        lives.label = UiKit.Counter(canvas, "Lives", UiArt.Heart, new Vector2(0, 1), new Vector2(22, -112), 160, "5");
+        lives.label = UiKit.Counter(top, "Lives", UiArt.Heart, new Vector2(0, 1), new Vector2(22, -112), 160, "5");
 
         var start = UiKit.Pill(canvas, "StartButton", "Start", UiArt.ButtonOrange, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(280, 96), ui.StartGame, 42);
         start.GameObject.AddComponent<Breathe>();
@@ -60,8 +62,13 @@ public static class InDoorSceneBuilder
         UiKit.Pill(maxWindow, "Ok", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 72), () => ui.ClosePanel(max));
         ui.MaxLevelPanel = max;
 
-        BuildPanels(canvas, ui, catChip);
+        BuildPanels(canvas, top, ui, catChip);
         BuildGuide(canvas, ui);
+        GuideBuilder.Build(ui, canvas);
+        // Both come up as the guide allows: the room screen shows them on every visit but the
+        // first, where the camera flight brings up Start at its end.
+        top.GameObject.SetActive(false);
+        start.GameObject.SetActive(false);
 
         var loading = UIFactory.Fill("LoadingPanel", canvas);
         UIFactory.Image(loading, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;
@@ -91,7 +98,7 @@ public static class InDoorSceneBuilder
         UiKit.Text(b, "Caption", caption, 15, Palette.White, new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(74, 22), outline: true);
     }
 
-    private static void BuildPanels(Canvas canvas, UIInDoor ui, Component catChip)
+    private static void BuildPanels(Canvas canvas, RectTransform bar, UIInDoor ui, Component catChip)
     {
         var spin = Sheet(canvas, ui, "Panel_Spin", "Lucky Spin", "Spin the wheel once a day\nfor coins and cat food.").panel;
         var mission = Sheet(canvas, ui, "Panel_Mission", "Missions", "Finish missions to earn rewards.").panel;
@@ -119,14 +126,14 @@ public static class InDoorSceneBuilder
 
         UiKit.Round(catChip, "AddButton", UiArt.CatFace, Palette.Mint, new Vector2(1, 0.5f), new Vector2(-4, 0), 44, () => ui.ShowPanel(select));
 
-        SideButton(canvas, "Spin", "Spin", UiArt.Star, Palette.Sun, 0, () => ui.ShowPanel(spin));
-        SideButton(canvas, "Mission", "Missions", UiArt.Play, Palette.Sky, 1, () => ui.ShowPanel(mission));
-        SideButton(canvas, "Decorate", "Decorate", UiArt.Home, Palette.Lilac, 2, ui.ButtonDecorateRooms);
-        SideButton(canvas, "Setting", "Settings", UiArt.SoundOn, Palette.Peach, 5, () => ui.ShowPanel(setting));
-        SideButton(canvas, "Shop", "Coins", UiArt.Coin, Palette.Sun, 3, () => ui.ShowPanel(coins));
-        SideButton(canvas, "Food", "Food", UiArt.Fish, Palette.Mint, 4, () => ui.ShowPanel(food));
-        SideButton(canvas, "More", "More", UiArt.More, Palette.Pink, 6, ui.ShowMorePanel);
-        ui.MoreButton = SceneObject.Find("Canvas/More").GetComponent<Button>();
+        SideButton(bar, "Spin", "Spin", UiArt.Star, Palette.Sun, 0, () => ui.ShowPanel(spin));
+        SideButton(bar, "Mission", "Missions", UiArt.Play, Palette.Sky, 1, () => ui.ShowPanel(mission));
+        SideButton(bar, "Decorate", "Decorate", UiArt.Home, Palette.Lilac, 2, ui.ButtonDecorateRooms);
+        SideButton(bar, "Setting", "Settings", UiArt.SoundOn, Palette.Peach, 5, () => ui.ShowPanel(setting));
+        SideButton(bar, "Shop", "Coins", UiArt.Coin, Palette.Sun, 3, () => ui.ShowPanel(coins));
+        SideButton(bar, "FoodShop", "Food", UiArt.Fish, Palette.Mint, 4, () => ui.ShowPanel(food));
+        SideButton(bar, "More", "More", UiArt.More, Palette.Pink, 6, ui.ShowMorePanel);
+        ui.MoreButton = bar.Transform.Find("More").GameObject.GetComponent<Button>();
 
         // Decoration mode keeps its panels on a canvas of their own, so they stay while the room's interface fades out.
         var decorate = UIFactory.Canvas("DecorateCanvas", 1);

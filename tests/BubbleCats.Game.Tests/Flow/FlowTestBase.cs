@@ -16,6 +16,13 @@ public abstract class FlowTestBase : GameTestBase
         Host.Step(2);
     }
 
+    /// <summary>The room as every visit after the first shows it: no camera flight, the whole interface.</summary>
+    protected void BootLaterVisit()
+    {
+        Engine.Storage.KeyValueStore.WriteInt("FirstInDoor", 3);
+        Boot(GameScenes.InDoor);
+    }
+
     protected string ActiveScene => Host.World.SceneManager.ActiveScene.Name;
 
     protected MemoryClipboard Clipboard => (MemoryClipboard)Host.World.GetService<IClipboard>();

@@ -63,7 +63,7 @@ public class LoadingAndSceneSwitchTests : FlowTestBase
     public void Start_in_the_room_spends_a_life_records_the_level_and_opens_the_puzzle()
     {
         KeyValueStore.WriteInt("GameLevel", 3);
-        Boot(GameScenes.InDoor);
+        BootLaterVisit();
         Assert.Equal("Stage 4", Find<Label>("Canvas/TopBar/Stage/Value").text);
         Click("Canvas/StartButton");
         Assert.Equal(4, KeyValueStore.ReadInt("OpenLevel", 0));
@@ -78,7 +78,7 @@ public class LoadingAndSceneSwitchTests : FlowTestBase
     public void Start_without_lives_opens_the_lives_panel_instead()
     {
         KeyValueStore.WriteInt("GameLifes", 0);
-        Boot(GameScenes.InDoor);
+        BootLaterVisit();
         Click("Canvas/StartButton");
         Assert.True(Panels.IsShowing(SceneObject.Find("Canvas/Panel_LifeShop")));
         Host.Step(60);
@@ -90,7 +90,7 @@ public class LoadingAndSceneSwitchTests : FlowTestBase
     public void Past_the_last_level_the_stage_reads_max_level_and_start_shows_the_notice()
     {
         KeyValueStore.WriteInt("GameLevel", 100);
-        Boot(GameScenes.InDoor);
+        BootLaterVisit();
         Assert.Equal("Max Level", Find<Label>("Canvas/TopBar/Stage/Value").text);
         Click("Canvas/StartButton");
         Assert.True(Panels.IsShowing(SceneObject.Find("Canvas/Panel_MaxLevel")));
@@ -100,7 +100,7 @@ public class LoadingAndSceneSwitchTests : FlowTestBase
     [Fact]
     public void The_coin_label_follows_every_change_of_the_balance()
     {
-        Boot(GameScenes.InDoor);
+        BootLaterVisit();
         Singleton<GameDataManager>.Instance.AddGameCoins(25);
         Assert.Equal("35", Find<Label>("Canvas/TopBar/Coin/Value").text);
     }

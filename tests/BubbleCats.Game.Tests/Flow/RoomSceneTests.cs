@@ -16,7 +16,7 @@ public class RoomSceneTests : FlowTestBase
     [Fact]
     public void The_room_layers_do_not_clash_with_the_puzzle_layers()
     {
-        Boot(GameScenes.InDoor);
+        BootLaterVisit();
         var room = new[] { LayerMask.NameToLayer("Floor"), LayerMask.NameToLayer("InDoorObstacle"), LayerMask.NameToLayer("CatMain") };
         Assert.All(room, l => Assert.InRange(l, 0, 31));
         Assert.Equal(3, room.Distinct().Count());
@@ -26,7 +26,7 @@ public class RoomSceneTests : FlowTestBase
     [Fact]
     public void The_room_holds_its_floor_and_furniture_with_colliders_on_their_layers()
     {
-        Boot(GameScenes.InDoor);
+        BootLaterVisit();
         var floor = Named("Floor_Down");
         Assert.Equal("Floor", LayerMask.LayerToName(floor.Layer));
         Assert.NotNull(floor.GetComponent<BoxCollider>());
@@ -54,7 +54,7 @@ public class RoomSceneTests : FlowTestBase
     [Fact]
     public void The_room_has_its_marker_points_and_at_least_24_appearance_points_on_free_floor()
     {
-        Boot(GameScenes.InDoor);
+        BootLaterVisit();
         var appear = Named("AppearPoints").Transform;
         Assert.True(appear.ChildCount >= 24, $"{appear.ChildCount} appearance points");
         for (int i = 0; i < appear.ChildCount; i++) Assert.Equal("AppearPoint_" + i, appear.GetChild(i).GameObject.Name);
@@ -93,7 +93,7 @@ public class RoomSceneTests : FlowTestBase
     [Fact]
     public void The_main_camera_is_an_orthographic_3D_camera_and_a_ray_through_the_table_on_screen_hits_it()
     {
-        Boot(GameScenes.InDoor);
+        BootLaterVisit();
         var cam = Camera.main;
         Assert.NotNull(cam);
         Assert.Equal("Main Camera", cam.GameObject.Name);
@@ -125,7 +125,7 @@ public class RoomSceneTests : FlowTestBase
     [Fact]
     public void The_room_keeps_the_interface_in_front()
     {
-        Boot(GameScenes.InDoor);
+        BootLaterVisit();
         Assert.NotNull(SceneObject.Find("Canvas"));
         Assert.NotNull(SceneObject.Find("Canvas/StartButton").GetComponent<Button>());
         Assert.NotNull(SceneObject.Find("Canvas/TopBar"));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Input;
 using BubbleCats.Engine.Storage;
@@ -29,14 +30,14 @@ public class RoomScreenTests : FlowTestBase
         Host.Step(2);
     }
 
-    // first, level, first after, start shown, cat shown, stage shown, skip shown, pointer at cats shown, guide music
+    // first, level, first after, bar shown, start shown, cat shown, its add button shown, stage shown, skip shown, pointer at cats shown, guide music
     [Theory]
-    [InlineData(0, 0, 1, true, false, true, false, false, true)]
-    [InlineData(1, 1, 2, false, true, false, true, true, false)]
-    [InlineData(1, 0, 1, true, false, true, false, false, false)]
-    [InlineData(2, 4, 2, true, true, true, false, false, false)]
-    [InlineData(3, 4, 3, true, true, true, false, false, false)]
-    public void The_first_run_guide_decides_what_the_room_shows(int first, int level, int firstAfter, bool start, bool cat, bool stage,
+    [InlineData(0, 0, 1, false, false, false, false, false, false, false, true)]
+    [InlineData(1, 1, 2, true, false, true, true, false, true, true, false)]
+    [InlineData(1, 0, 1, true, true, true, false, true, false, false, false)]
+    [InlineData(2, 4, 2, true, true, true, true, true, false, false, false)]
+    [InlineData(3, 4, 3, true, true, true, true, true, false, false, false)]
+    public void The_first_run_guide_decides_what_the_room_shows(int first, int level, int firstAfter, bool bar, bool start, bool cat, bool add, bool stage,
         bool skip, bool pointer, bool guideMusic)
     {
         KeyValueStore.WriteInt("FirstInDoor", first);
@@ -46,14 +47,86 @@ public class RoomScreenTests : FlowTestBase
         Assert.Equal(firstAfter, KeyValueStore.ReadInt("FirstInDoor", -1));
         Assert.Equal(start, Shown("Canvas/StartButton"));
         Assert.Equal(cat, Shown("Canvas/TopBar/Cat"));
-        Assert.Equal(cat, Shown("Canvas/TopBar/Cat/AddButton"));
+        Assert.Equal(add, Shown("Canvas/TopBar/Cat/AddButton"));
         Assert.Equal(stage, Shown("Canvas/TopBar/Stage"));
         Assert.Equal(stage, Shown("Canvas/TopBar/Coin"));
-        Assert.True(Shown("Canvas/TopBar"));
+        Assert.Equal(bar, Shown("Canvas/TopBar"));
+        Assert.Equal(first == 0, Shown("GuideCats"));
+        Assert.Equal(first == 0, Find<Engine.Animation.AnimationPlayer>("Main Camera").Enabled);
         Assert.Equal(skip, Shown("Canvas/GuidePass"));
         Assert.Equal(pointer, Shown("Canvas/GuideTopSelectCat"));
         var expected = GameSounds.Get(guideMusic ? GameSounds.GuideMusic : GameSounds.RoomMusic);
         Assert.Same(expected, Room.AudioMusic.clip);
+    }
+
+    [Fact]
+    public void The_first_visit_flies_the_camera_past_the_guide_cats_and_brings_up_start_at_the_end()
+    {
+        Boot(GameScenes.InDoor);
+        var cam = SceneObject.Find("Main Camera");
+        var camera = cam.GetComponent<Engine.Rendering.Camera>();
+        var flight = cam.GetComponent<Engine.Animation.AnimationPlayer>();
+        var cats = new[] { Find<GuideCat>("GuideCats/GuideCat_0"), Find<GuideCat>("GuideCats/GuideCat_1") };
+        var starts = cats.Select(c => c.Transform.Position).ToArray();
+        Assert.True(flight.isPlaying);
+        Assert.True(Room.AudioMusic.isPlaying);
+        Assert.InRange(camera.orthographicSize, 2f, 5f);
+
+        // Halfway through: both cats have run out to play, nothing to press yet.
+        Host.StepSeconds(Scenes.GuideBuilder.FlightLength / 2);
+        Assert.False(Shown("Canvas/StartButton"));
+        Assert.False(Shown("Canvas/TopBar"));
+        for (int i = 0; i < 2; i++) Assert.True(Vector3.Distance(starts[i], cats[i].Transform.Position) > 1.5f, $"guide cat {i} did not run");
+
+        Host.StepSeconds(Scenes.GuideBuilder.FlightLength / 2 + 0.2f);
+        Assert.False(flight.isPlaying);
+        Assert.True(Shown("Canvas/StartButton"));
+        Assert.True(Shown("Canvas/GuideStartHand"));
+        // Each cat acted out every kind of cue it was given, in the clip's order, and ended up sitting.
+        var cues = flight.clip.events.Where(e => e.functionName.StartsWith("Cat")).ToList();
+        for (int i = 0; i < 2; i++)
+        {
+            var expected = cues.Where(e => e.intParameter == i).Select(e => e.functionName["Cat".Length..]).ToArray();
+            Assert.Equal(expected, cats[i].animator.FiredTriggers);
+            Assert.Equal("Sit", cats[i].CurrentAct);
+        }
+        Assert.Equal(new[] { "Run", "Jump", "Fight1", "Fight2", "Roll", "Sit" }.OrderBy(x => x),
+            cues.Select(e => e.functionName["Cat".Length..]).Distinct().OrderBy(x => x));
+        // The camera is back where every later visit sees the room from.
+        Assert.Equal(Scenes.RoomBuilder.CameraSize, camera.orthographicSize, 3);
+        var home = Scenes.RoomBuilder.CameraTarget - cam.Transform.Forward * 30f;
+        Assert.True(Vector3.Distance(home, cam.Transform.Position) < 0.01f, $"camera ended at {cam.Transform.Position}, home is {home}");
+
+        Click("Canvas/StartButton");
+        WaitForScene(GameScenes.Game);
+        Assert.Equal(1, KeyValueStore.ReadInt("FirstInDoor", -1));
+        Assert.Equal(4, Profile.GameLife);
+    }
+
+    [Theory]
+    [InlineData("CatJump", 0, "Jump")]
+    [InlineData("CatSit", 1, "Sit")]
+    [InlineData("CatFight1", 1, "Fight1")]
+    [InlineData("CatFight2", 0, "Fight2")]
+    [InlineData("CatRoll", 1, "Roll")]
+    [InlineData("CatRun", 0, "Run")]
+    public void Each_flight_cue_fires_the_act_of_the_same_name_on_that_cat_only(string cue, int id, string trigger)
+    {
+        Boot(GameScenes.InDoor);
+        var guide = Find<GuideInDoor>("Main Camera");
+        Find<Engine.Animation.AnimationPlayer>("Main Camera").Stop();
+        var before = guide.cats_anim.Select(a => a.FiredTriggers.Count).ToArray();
+        guide.OnAnimationEvent(new Engine.Animation.AnimationEvent(0, cue, id));
+        Assert.Equal(trigger, guide.cats_anim[id].FiredTriggers.Last());
+        Assert.Equal(before[1 - id], guide.cats_anim[1 - id].FiredTriggers.Count);
+        // The cat is acting it out a few frames later.
+        Host.Step(3);
+        Assert.Equal(trigger, guide.cats_anim[id].GetComponent<GuideCat>().CurrentAct);
+
+        // A cue for a cat the room does not have is reported, not thrown.
+        using var log = Log.Capture();
+        guide.OnAnimationEvent(new Engine.Animation.AnimationEvent(0, cue, 5));
+        Assert.Contains(log.Texts, l => l.Contains("no guide cat 5"));
     }
 
     [Fact]
@@ -195,7 +268,7 @@ public class RoomScreenTests : FlowTestBase
         var list = ui.ReplaceFurinture;
         var info = Child("DecorateCanvas", "Panel_FurnitureInfo");
 
-        Click("Canvas/Decorate");
+        Click("Canvas/TopBar/Decorate");
         Host.StepSeconds(0.5f);
         Assert.True(Panels.IsShowing(list));
         Assert.Equal(0f, ui.MainGroup.alpha);
@@ -221,13 +294,13 @@ public class RoomScreenTests : FlowTestBase
     }
 
     [Theory]
-    [InlineData("Canvas/Spin", "Panel_Spin", "Lucky Spin")]
-    [InlineData("Canvas/Mission", "Panel_Mission", "Missions")]
-    [InlineData("Canvas/Setting", "Panel_Setting", "Settings")]
-    [InlineData("Canvas/Shop", "Panel_GetCoins", "Get Coins")]
-    [InlineData("Canvas/Food", "Panel_FoodShop", "Cat Food")]
+    [InlineData("Canvas/TopBar/Spin", "Panel_Spin", "Lucky Spin")]
+    [InlineData("Canvas/TopBar/Mission", "Panel_Mission", "Missions")]
+    [InlineData("Canvas/TopBar/Setting", "Panel_Setting", "Settings")]
+    [InlineData("Canvas/TopBar/Shop", "Panel_GetCoins", "Get Coins")]
+    [InlineData("Canvas/TopBar/FoodShop", "Panel_FoodShop", "Cat Food")]
     [InlineData("Canvas/TopBar/Cat/AddButton", "Panel_SelectDog", "Choose Cats")]
-    [InlineData("Canvas/More", "Panel_More", "More Games")]
+    [InlineData("Canvas/TopBar/More", "Panel_More", "More Games")]
     public void Each_room_button_opens_its_panel_which_closes_again(string button, string panelName, string title)
     {
         KeyValueStore.WriteInt("FirstInDoor", 2);
