@@ -43,6 +43,8 @@ public class UIInDoor : Component, IVideoShowListener
     public Sprite[] MoreImage = Array.Empty<Sprite>();
     public int CurrentMore;
     public SceneObject CurrentPanel;
+    /// <summary>Developer level entry (debug builds with the developer switch only).</summary>
+    public InputField InputSet;
 
     private static GameDataManager Profile => Singleton<GameDataManager>.Instance;
 
@@ -245,6 +247,14 @@ public class UIInDoor : Component, IVideoShowListener
         PlayButtonSound();
     }
 
+    /// <summary>Opens one of our other games in its store.</summary>
+    public void OpenStore(string packageId)
+    {
+        PlayButtonSound();
+        var address = Settings.GameSettings.Current.StoreAddress(packageId);
+        if (address != null) World.Current.GetService<Engine.Platform.IUrlOpener>()?.Open(address);
+    }
+
     /// <summary>Opens a room panel, now and then behind an ad.</summary>
     public void ShowPanel(SceneObject panel)
     {
@@ -372,6 +382,27 @@ public class UIInDoor : Component, IVideoShowListener
             ShowPanel(ReplaceFurinture);
         }
         if (AudioMusic && AudioMusic.clip != null && !AudioMusic.isPlaying) AudioMusic.Play();
+    }
+
+    // ---- developer controls ----
+
+    /// <summary>Jumps the game to the level typed into <see cref="InputSet"/>; anything but a level number is ignored.</summary>
+    public void EnterLevel()
+    {
+        if (!InputSet) return;
+        if (!int.TryParse(InputSet.text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return;
+        var p = Profile;
+        if (n < 1 || n > p.MaxLevel + 1) return;
+        p.GameLevel = n - 1;
+        if (StageLevel) StageLevel.text = n > p.MaxLevel ? "Max Level" : "Stage " + n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Wipes the whole profile.</summary>
+    public void ResetData()
+    {
+        KeyValueStore.Clear();
+        Log.Info("Profile cleared");
+        InitData();
     }
 
     // ---- helpers ----

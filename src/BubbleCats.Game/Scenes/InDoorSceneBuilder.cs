@@ -70,6 +70,9 @@ public static class InDoorSceneBuilder
         top.GameObject.SetActive(false);
         start.GameObject.SetActive(false);
 
+#if DEBUG
+        if (Puzzle.Menus.DevShortcuts.Wanted) BuildDevControls(canvas, ui);
+#endif
         var loading = UIFactory.Fill("LoadingPanel", canvas);
         UIFactory.Image(loading, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;
         UiKit.Text(loading, "Text", "Loading...", UiKit.Heading, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 50));
@@ -106,7 +109,11 @@ public static class InDoorSceneBuilder
         var food = Sheet(canvas, ui, "Panel_FoodShop", "Cat Food", "Buy food for your cats with coins.").panel;
         var select = Sheet(canvas, ui, "Panel_SelectDog", "Choose Cats", "Pick the cats that play in your room.").panel;
         var setting = Sheet(canvas, ui, "Panel_Setting", "Settings", "Sound and music.").panel;
-        var more = Sheet(canvas, ui, "Panel_More", "More Games", "More games from us.").panel;
+        SceneObject more = null;
+        var (morePanel, moreWindow) = UiKit.Dialog(canvas, "Panel_More", "More Games", new Vector2(460, 560), () => ui.ClosePanel(more));
+        more = morePanel;
+        var games = Settings.GameSettings.Current.MoreGames;
+        UiKit.MoreGamesList(moreWindow, games, ui.OpenStore);
         ui.GetCoinPanel = coins;
         ui.GetFoodPanel = food;
         ui.MorePanel = more;
@@ -134,6 +141,9 @@ public static class InDoorSceneBuilder
         SideButton(bar, "FoodShop", "Food", UiArt.Fish, Palette.Mint, 4, () => ui.ShowPanel(food));
         SideButton(bar, "More", "More", UiArt.More, Palette.Pink, 6, ui.ShowMorePanel);
         ui.MoreButton = bar.Transform.Find("More").GameObject.GetComponent<Button>();
+        // The more-games button shows our other games' icons in turn.
+        ui.MoreImage = GameIcons.For(games.Count);
+        if (ui.MoreImage.Length > 0) ui.MoreIcon = ui.MoreButton.Transform.Find("Icon").GameObject.GetComponent<Image>();
 
         // Decoration mode keeps its panels on a canvas of their own, so they stay while the room's interface fades out.
         var decorate = UIFactory.Canvas("DecorateCanvas", 1);
@@ -154,6 +164,24 @@ public static class InDoorSceneBuilder
         });
         ui.ReplaceFurinture = list.panel;
     }
+
+#if DEBUG
+    /// <summary>A small strip at the right edge for the developer: a level box with Go, and a profile wipe.</summary>
+    private static void BuildDevControls(Canvas canvas, UIInDoor ui)
+    {
+        var strip = UIFactory.Element("DevControls", canvas, new Vector2(1, 1), new Vector2(-8, -178), new Vector2(132, 132), new Vector2(1, 1));
+        UIFactory.Image(strip, UiArt.Get(UiArt.White), Palette.Night.WithAlpha(0.55f));
+        var box = UIFactory.Element("InputSet", strip, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(116, 36), new Vector2(0.5f, 1));
+        UIFactory.Image(box, UiArt.Get(UiArt.White), Color.white).raycastTarget = true;
+        var field = box.GameObject.AddComponent<InputField>();
+        field.characterLimit = 4;
+        field.textComponent = UIFactory.Label(UIFactory.Fill("Text", box, 6, 2, 6, 2), "", UiKit.Small, Palette.Ink);
+        field.placeholder = UIFactory.Label(UIFactory.Fill("Placeholder", box, 6, 2, 6, 2), "level", UiKit.Small, Palette.InkSoft);
+        ui.InputSet = field;
+        UiKit.Pill(strip, "EnterLevel", "Go", UiArt.ButtonBlue, new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(116, 40), ui.EnterLevel, 20);
+        UiKit.Pill(strip, "ResetData", "Reset", UiArt.ButtonPink, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(116, 40), ui.ResetData, 20);
+    }
+#endif
 
     private static void BuildGuide(Canvas canvas, UIInDoor ui)
     {

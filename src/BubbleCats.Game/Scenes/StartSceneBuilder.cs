@@ -78,19 +78,7 @@ public static class StartSceneBuilder
     private static SceneObject BuildMorePanel(Canvas canvas, StartScene start)
     {
         var (panel, window) = UiKit.Dialog(canvas, "MorePanel", "More Games", new Vector2(460, 560), start.CloseMore);
-        var games = GameSettings.Current.MoreGames;
-        if (games.Count == 0)
-            UiKit.Text(window, "Empty", "More games are on their way!", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60));
-        for (int i = 0; i < Math.Min(games.Count, 5); i++)
-        {
-            var g = games[i];
-            var row = UIFactory.Element("Game" + i, window, new Vector2(0.5f, 1), new Vector2(0, -110 - i * 86), new Vector2(400, 74));
-            UIFactory.Image(row, UiArt.Get(UiArt.White), Palette.CreamShade.WithAlpha(0.8f));
-            var name = UIFactory.Element("Name", row, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(240, 60), new Vector2(0, 0.5f));
-            UIFactory.Label(name, g.Name, UiKit.Body, Palette.Ink, TextAnchor.MiddleLeft);
-            string id = g.PackageId;
-            UiKit.Pill(row, "Open", "Open", UiArt.ButtonBlue, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(120, 56), () => start.OpenURL(id), 24);
-        }
+        UiKit.MoreGamesList(window, GameSettings.Current.MoreGames, start.OpenURL);
         return panel;
     }
 

@@ -75,6 +75,28 @@ public static class UiKit
     }
 
     /// <summary>A dark rounded chip with an icon and a value label (the top bar's counters).</summary>
+    /// <summary>
+    /// Our other games, one row each (icon, name, an Open button that hands the game's store id
+    /// to <paramref name="open"/>), or a friendly line when there are none. At most five rows.
+    /// </summary>
+    public static void MoreGamesList(RectTransform window, IReadOnlyList<Settings.MoreGameEntry> games, Action<string> open)
+    {
+        if (games.Count == 0)
+            Text(window, "Empty", "More games are on their way!", Body, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60));
+        for (int i = 0; i < Math.Min(games.Count, 5); i++)
+        {
+            var g = games[i];
+            var row = UIFactory.Element("Game" + i, window, new Vector2(0.5f, 1), new Vector2(0, -110 - i * 86), new Vector2(400, 74));
+            UIFactory.Image(row, UiArt.Get(UiArt.White), Palette.CreamShade.WithAlpha(0.8f));
+            var icon = UIFactory.Element("Icon", row, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(62, 62), new Vector2(0, 0.5f));
+            UIFactory.Image(icon, GameIcons.Get(i)).preserveAspect = true;
+            var name = UIFactory.Element("Name", row, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(190, 66), new Vector2(0, 0.5f));
+            UIFactory.Label(name, g.Name, Small + 2, Palette.Ink, TextAnchor.MiddleLeft);
+            string id = g.PackageId;
+            Pill(row, "Open", "Open", UiArt.ButtonBlue, new Vector2(1, 0.5f), new Vector2(-64, 0), new Vector2(112, 56), () => open(id), 24);
+        }
+    }
+
     public static Label Counter(Component parent, string name, string icon, Vector2 anchor, Vector2 pos, float width, string value)
     {
         var rt = UIFactory.Element(name, parent, anchor, pos, new Vector2(width, 52));

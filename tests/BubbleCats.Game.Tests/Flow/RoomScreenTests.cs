@@ -320,6 +320,79 @@ public class RoomScreenTests : FlowTestBase
         Assert.Null(Profile.IndoorUIShow);
     }
 
+    [Fact]
+    public void The_more_games_button_shows_our_games_in_turn_and_the_panel_opens_their_store_pages()
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        Boot(GameScenes.InDoor);
+        var ui = Room;
+        int games = BubbleCats.Game.Settings.GameSettings.Current.MoreGames.Count;
+        Assert.True(games >= 2);
+        Assert.Equal(games, ui.MoreImage.Length);
+        Assert.Equal(games, ui.MoreImage.Distinct().Count());
+        Assert.InRange(ui.CurrentMore, 0, games - 1);
+        Assert.Same(ui.MoreImage[ui.CurrentMore], ui.MoreIcon.sprite);
+
+        // Each press moves the picture on by one and wraps round.
+        var seen = new List<int>();
+        for (int i = 0; i < games + 1; i++)
+        {
+            int before = ui.CurrentMore;
+            ui.ShowMorePanel();
+            Assert.Equal((before + 1) % games, ui.CurrentMore);
+            Assert.Same(ui.MoreImage[ui.CurrentMore], ui.MoreIcon.sprite);
+            seen.Add(ui.CurrentMore);
+        }
+        Assert.Equal(games, seen.Distinct().Count());
+        Host.StepSeconds(0.5f);
+
+        var opener = (Engine.Platform.RecordingUrlOpener)Host.World.GetService<Engine.Platform.IUrlOpener>();
+        Click("Canvas/Panel_More/Window/Game1/Open");
+        var address = Assert.Single(opener.Opened);
+        Assert.StartsWith("https://", address);
+        Assert.Contains(BubbleCats.Game.Settings.GameSettings.Current.MoreGames[1].PackageId, address);
+    }
+
+    // typed, level stored afterwards (from 4), stage label
+    [Theory]
+    [InlineData("7", 6, "Stage 7")]
+    [InlineData(" 12 ", 11, "Stage 12")]
+    [InlineData("1", 0, "Stage 1")]
+    [InlineData("101", 100, "Max Level")]
+    [InlineData("102", 4, "Stage 5")]
+    [InlineData("0", 4, "Stage 5")]
+    [InlineData("-3", 4, "Stage 5")]
+    [InlineData("2.5", 4, "Stage 5")]
+    [InlineData("abc", 4, "Stage 5")]
+    [InlineData("", 4, "Stage 5")]
+    public void The_developer_level_box_sets_the_level_and_ignores_anything_else(string typed, int level, string stage)
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("GameLevel", 4);
+        Boot(GameScenes.InDoor);
+        var ui = Room;
+        ui.InputSet = new SceneObject("LevelBox").AddComponent<InputField>();
+        ui.InputSet.text = typed;
+        ui.EnterLevel();
+        Assert.Equal(level, Profile.GameLevel);
+        Assert.Equal(stage, ui.StageLevel.text);
+    }
+
+    [Fact]
+    public void The_developer_reset_wipes_the_profile_and_players_never_see_the_developer_controls()
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("GameLevel", 9);
+        Profile.AddGameCoins(50);
+        Boot(GameScenes.InDoor);
+        Assert.Null(SceneObject.Find("Canvas/DevControls"));
+        Room.ResetData();
+        Assert.Equal(0, Profile.GameLevel);
+        Assert.Equal(-1, KeyValueStore.ReadInt("FirstInDoor", -1));
+        Assert.Equal("Stage 1", Room.StageLevel.text);
+        Assert.Equal(Profile.GetGameCoins().ToString(), Room.CoinNumber.text);
+    }
+
     [Theory]
     [InlineData(25, "35")]
     [InlineData(-4, "6")]
