@@ -36,11 +36,13 @@ public static class InDoorSceneBuilder
         // the guide can show the cat button alone while the player meets the cats.
         var top = UIFactory.Fill("TopBar", canvas);
         ui.TopBar = top.GameObject;
-        ui.StageLevel = UiKit.Counter(top, "Stage", UiArt.Star, new Vector2(0, 1), new Vector2(22, -18), 146, "Stage 1");
-        ui.CoinNumber = UiKit.Counter(top, "Coin", UiArt.Coin, new Vector2(0, 1), new Vector2(182, -18), 112, "0");
-        ui.CatFoodLabel = UiKit.Counter(top, "Food", UiArt.Fish, new Vector2(0, 1), new Vector2(308, -18), 96, "0");
-        ui.CatNumber = UiKit.Counter(top, "Cat", UiArt.CatFace, new Vector2(0, 1), new Vector2(418, -18), 112, "0/10");
-        Component catChip = top.GameObject.Transform.Find("Cat").GameObject.GetComponent<RectTransform>();
+        ui.StageLevel = UiKit.Counter(top, "Stage", UiArt.Star, new Vector2(0, 1), new Vector2(22, -18), 142, "Stage 1");
+        ui.CoinNumber = UiKit.Counter(top, "Coin", UiArt.Coin, new Vector2(0, 1), new Vector2(176, -18), 104, "0");
+        ui.CatFoodLabel = UiKit.Counter(top, "Food", UiArt.Fish, new Vector2(0, 1), new Vector2(292, -18), 88, "0");
+        ui.CatNumber = UiKit.Counter(top, "Cat", UiArt.CatFace, new Vector2(0, 1), new Vector2(392, -18), 136, "0/10");
+        var catChip = top.GameObject.Transform.Find("Cat").GameObject.GetComponent<RectTransform>();
+        // The cat count leaves room for the add button at the chip's right end.
+        catChip.Transform.Find("Value").GameObject.GetComponent<RectTransform>().Stretch(50, 4, 44, 4);
         var lives = top.GameObject.AddComponent<LivesLabel>();
         lives.label = UiKit.Counter(top, "Lives", UiArt.Heart, new Vector2(0, 1), new Vector2(22, -112), 160, "5");
 
@@ -185,8 +187,14 @@ public static class InDoorSceneBuilder
 
     private static void BuildGuide(Canvas canvas, UIInDoor ui)
     {
-        var hand = UIFactory.Element("GuideTopSelectCat", canvas, new Vector2(0.5f, 1), new Vector2(150, -124), new Vector2(220, 44));
-        UiKit.Text(hand, "Text", "Tap your cats!", UiKit.Body, Palette.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 44), outline: true);
+        // A paw under the cat button, reaching up at it, with a word of what to do.
+        var hand = UIFactory.Element("GuideTopSelectCat", canvas, new Vector2(1, 1), new Vector2(-12, -78), new Vector2(300, 150), new Vector2(1, 1));
+        var paw = UIFactory.Element("Paw", hand, new Vector2(1, 1), new Vector2(-6, 0), new Vector2(80, 80), new Vector2(1, 1));
+        UIFactory.Image(paw, UiArt.Get(UiArt.Paw)).raycastTarget = false;
+        var bob = paw.GameObject.AddComponent<Bob>();
+        bob.amplitude = 8f;
+        bob.period = 0.9f;
+        UiKit.Text(hand, "Text", "Tap here to choose\nyour cats!", UiKit.Body, Palette.White, new Vector2(1, 1), new Vector2(-20, -84), new Vector2(280, 64), outline: true);
         hand.GameObject.SetActive(false);
         ui.guideTopSelectCat = hand.GameObject;
 
