@@ -2,6 +2,7 @@ using System.Numerics;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Physics3D;
 using BubbleCats.Engine.Rendering;
+using BubbleCats.Game.Room;
 
 namespace BubbleCats.Game.Scenes;
 
@@ -26,6 +27,11 @@ public static class RoomBuilder
     public const float CameraSize = 9.2f;
     /// <summary>The point on the floor the camera centres on.</summary>
     public static readonly Vector3 CameraTarget = new(0.75f, 0f, 0.75f);
+    /// <summary>
+    /// How far the player may pan the camera from home, in world x and in world z (they move
+    /// together, opposite ways: a sideways pan of about 2.3 units), and the soft margin inside that.
+    /// </summary>
+    public const float CameraPanReach = 1.6f, CameraPanMargin = 0.6f;
 
     private static bool _layersDone;
 
@@ -55,6 +61,7 @@ public static class RoomBuilder
     private static readonly Color Coral = Color.Hex("#FF8F8F"), Lemon = Color.Hex("#FFE07A");
 
     private static Transform _root;
+    private static SceneObject _camera;
     private static readonly List<(Vector2 min, Vector2 max)> Footprints = new();
 
     public static void Build(Scene scene)
@@ -69,6 +76,7 @@ public static class RoomBuilder
         Rug();
         Nest();
         FoodPot();
+        CameraFollowsPot();
         Table();
         Sofa();
         Speaker();
@@ -118,6 +126,37 @@ public static class RoomBuilder
         cam.backgroundColor = Background;
         go.Transform.LocalEulerAngles = CameraAngles;
         go.Transform.Position = CameraTarget - go.Transform.Forward * 30f;
+        _camera = go;
+
+        // Drags pan the view sideways: with the camera turned 45° that is x one way and z the
+        // other, up to a little past the room's front corners, never up or down.
+        var home = go.Transform.LocalPosition;
+        var reach = new Vector3(CameraPanReach, 0f, CameraPanReach);
+        var drag = go.AddComponent<CameraInDoorController>();
+        drag.cam = cam;
+        drag.CanMove = true;
+        drag.CameraMoveType = MoveType.Parallel;
+        drag.FreezeDirection = new Vector3(1f, 0f, 1f);
+        drag.Min = home - reach;
+        drag.Max = home + reach;
+        drag.SpringDistance = new Vector3(CameraPanMargin, 0f, CameraPanMargin);
+        // The room has no closer view to look at things from: the look-at state keeps the
+        // normal depth range and only drops the soft margin.
+        drag.LookAtMinZ = drag.Min.Z;
+        drag.LookAtMaxZ = drag.Max.Z;
+
+        // Switched on only while the food pot is carried; it keeps to the same sideways range.
+        var follow = go.AddComponent<CameraFollow>();
+        follow.MinX = drag.Min.X;
+        follow.MaxX = drag.Max.X;
+        follow.Enabled = false;
+    }
+
+    private static void CameraFollowsPot()
+    {
+        var pot = _root.Find("FoodPot");
+        var follow = _camera.GetComponent<CameraFollow>();
+        if (pot != null && follow != null) follow.target = pot;
     }
 
     // ---------------------------------------------------------------- floor and walls
