@@ -234,6 +234,7 @@ public class UIInDoor : Component, IVideoShowListener
     {
         PlayButtonSound();
         SetMainVisible(true);
+        SetCameraFree(true);
         Panels.Hide(ReplaceFurinture);
         Profile.IndoorUIShow = null;
     }
@@ -242,6 +243,7 @@ public class UIInDoor : Component, IVideoShowListener
     public void ShowMorePanel()
     {
         OpenPanel(MorePanel);
+        SetCameraFree(false);
         if (MoreImage.Length > 0) CurrentMore = (CurrentMore + 1) % MoreImage.Length;
         ShowMoreImage();
         PlayButtonSound();
@@ -306,6 +308,7 @@ public class UIInDoor : Component, IVideoShowListener
         PlayePanelSound();
         Panels.Hide(panel);
         if (Profile.IndoorUIShow == panel) Profile.IndoorUIShow = null;
+        SetCameraFree(true);
     }
 
     public void OnVideoAdShowFailure(string placementId, VideoShowError error, string message)
@@ -375,6 +378,7 @@ public class UIInDoor : Component, IVideoShowListener
         string name = open.Name;
         Panels.Hide(open);
         p.IndoorUIShow = null;
+        SetCameraFree(true);
         if (name == "Panel_ReplaceFurniture") SetMainVisible(true);
         if (name == "Panel_FurnitureInfo")
         {
@@ -424,6 +428,12 @@ public class UIInDoor : Component, IVideoShowListener
         MainGroup.alpha = visible ? 1 : 0;
         MainGroup.interactable = visible;
         MainGroup.blocksRaycasts = visible;
+    }
+
+    /// <summary>Whether the player's drags move the room camera.</summary>
+    private static void SetCameraFree(bool free)
+    {
+        if (CameraInDoorController.main) CameraInDoorController.main.CanMove = free;
     }
 
     private AudioClip RandomMusic() => MusicRand.Length > 0 ? MusicRand[Engine.Timing.Rng.Range(0, MusicRand.Length)] : null;

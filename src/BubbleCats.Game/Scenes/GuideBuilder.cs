@@ -52,6 +52,7 @@ public static class GuideBuilder
         guide.handObj = paw.GameObject;
         ui.guideHands = new[] { paw.GameObject };
 
+        camera.AddComponent<CameraInDoorEvents>();
         var player = camera.AddComponent<AnimationPlayer>();
         player.clip = Flight(camera.GetComponent<Camera>());
         // Switched on by the room screen on the first visit only.
@@ -95,6 +96,9 @@ public static class GuideBuilder
             .Key(7.3f, 4.4f)
             .Key(FlightLength, RoomBuilder.CameraSize), v => cam.orthographicSize = v);
 
+        // The player's drags wait until the flight has brought the camera home.
+        clip.Event(0f, "StopCameraMove", 1)
+            .Event(FlightLength, "MoveInitPostionIm");
         clip.Event(1.0f, "CatRun", 0)
             .Event(1.8f, "CatRun", 1)
             .Event(3.35f, "CatJump", 0)

@@ -78,8 +78,26 @@ public class RoomScreenTests : FlowTestBase
         Assert.False(Shown("Canvas/TopBar"));
         for (int i = 0; i < 2; i++) Assert.True(Vector3.Distance(starts[i], cats[i].Transform.Position) > 1.5f, $"guide cat {i} did not run");
 
+        // A drag during the flight leaves the camera to the flight.
+        var control = CameraInDoorController.main;
+        Assert.Equal(2, control.isMoving);
+        var at = new Vector2(Engine.Core.Screen.width / 2f, Engine.Core.Screen.height * 0.55f);
+        Host.PointerDown(at);
+        Host.Step();
+        for (int i = 0; i < 10; i++)
+        {
+            at += new Vector2(25, 0);
+            Host.PointerMove(at);
+            Host.Step();
+            Assert.True(Vector3.Distance(flight.clip.localPosition.Evaluate(flight.time), cam.Transform.LocalPosition) < 1e-3f, "the drag moved the camera off its flight");
+        }
+        Host.PointerUp(at);
+        Host.Step();
+
         Host.StepSeconds(Scenes.GuideBuilder.FlightLength / 2 + 0.2f);
         Assert.False(flight.isPlaying);
+        Assert.Equal(0, control.isMoving);
+        Assert.Equal(control.InitPostion, cam.Transform.LocalPosition);
         Assert.True(Shown("Canvas/StartButton"));
         Assert.True(Shown("Canvas/GuideStartHand"));
         // Each cat acted out every kind of cue it was given, in the clip's order, and ended up sitting.
@@ -101,6 +119,30 @@ public class RoomScreenTests : FlowTestBase
         WaitForScene(GameScenes.Game);
         Assert.Equal(1, KeyValueStore.ReadInt("FirstInDoor", -1));
         Assert.Equal(4, Profile.GameLife);
+    }
+
+    [Fact]
+    public void The_camera_holds_still_while_a_room_panel_is_open_and_is_free_again_once_it_closes()
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        Boot(GameScenes.InDoor);
+        var control = CameraInDoorController.main;
+        Assert.True(control.CanMove);
+
+        Room.ShowMorePanel();
+        Assert.False(control.CanMove);
+        Host.PressKey(KeyCode.Escape);
+        Host.StepSeconds(0.5f);
+        Assert.True(control.CanMove);
+
+        Room.ShowMorePanel();
+        Host.StepSeconds(0.5f);
+        Click("Canvas/Panel_More/Window/Close");
+        Assert.True(control.CanMove);
+
+        Click("Canvas/TopBar/Decorate");
+        Room.CloseDecorateRooms();
+        Assert.True(control.CanMove);
     }
 
     [Theory]
