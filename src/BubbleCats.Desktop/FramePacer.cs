@@ -30,8 +30,15 @@ internal static partial class FramePacer
         double now = Now();
         if (fps <= 0) { _next = now; return; }
         double period = 1.0 / fps;
-        if (double.IsNaN(_next) || now - _next > period) _next = now; // too far behind: start again from now
+        if (double.IsNaN(_next)) _next = now;
         _next += period;
+        // A frame that ran past its deadline goes on at once; when it is more than a frame
+        // behind, the next deadlines count from now (a slow frame is not made up for later).
+        if (_next <= now)
+        {
+            if (now - _next > period) _next = now;
+            return;
+        }
         SleepUntil(_next);
     }
 

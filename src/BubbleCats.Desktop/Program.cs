@@ -13,8 +13,13 @@ public static class Program
     /// <summary>Exit code for a refused command line (unknown option, bad value, unknown scene).</summary>
     public const int UsageError = 2;
 
-    /// <summary>Raster threads of Mesa's software renderer unless the user chose: see README for the measurement.</summary>
-    public const string DefaultRasterThreads = "2";
+    /// <summary>
+    /// Raster threads of Mesa's software renderer unless the user chose: four on a machine with
+    /// eight cores or more (the room redrawn every frame while its camera or cats move holds 60
+    /// frames a second there, where two managed about 48), else two. Mesa's own default, one per
+    /// core, spends CPU on idle threads for no faster frames.
+    /// </summary>
+    public static string DefaultRasterThreads => Environment.ProcessorCount >= 8 ? "4" : "2";
 
     public static int Main(string[] args)
     {
