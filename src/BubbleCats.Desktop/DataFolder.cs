@@ -15,4 +15,13 @@ internal static class DataFolder
     }
 
     public static string LogFile => System.IO.Path.Combine(Path, "bubblecats.log");
+
+    /// <summary>A new picture file under the data folder's "Screenshots", named by the local time.</summary>
+    public static string NewScreenshot()
+    {
+        var dir = System.IO.Path.Combine(Path, "Screenshots");
+        Directory.CreateDirectory(dir);
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        return System.IO.Path.Combine(dir, "BubbleCats-" + stamp + ".png");
+    }
 }

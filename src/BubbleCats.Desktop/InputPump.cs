@@ -15,6 +15,7 @@ internal sealed class InputPump
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     private readonly FrameInput _input;
+    private readonly HashSet<int> _tapped = new();
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _keys = new bool[Keys.Length];
     private readonly System.Text.StringBuilder _typed = new();
@@ -58,9 +59,19 @@ internal sealed class InputPump
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) _input.Scroll(wheel);
 
+        // A key tapped and let go between two frames is only in raylib's queue of presses.
+        _tapped.Clear();
+        int pressed;
+        while ((pressed = (int)Raylib.GetKeyPressed()) > 0) _tapped.Add(pressed);
         for (int k = 0; k < Keys.Length; k++)
         {
             bool down = Raylib.IsKeyDown(Keys[k].key);
+            if (!down && !_keys[k] && _tapped.Contains((int)Keys[k].key))
+            {
+                _input.KeyDown(Keys[k].code);
+                _input.KeyUp(Keys[k].code);
+                continue;
+            }
             if (down == _keys[k]) continue;
             _keys[k] = down;
             if (down) _input.KeyDown(Keys[k].code); else _input.KeyUp(Keys[k].code);

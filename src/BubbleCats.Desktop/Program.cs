@@ -148,6 +148,17 @@ public static class Program
         {
             host.RunFrame();
             stats?.Frame(host.LastFrameSeconds, host.LastFrameDrawn);
+            // F12 keeps a picture of the window as it is shown.
+            if (BubbleCats.Engine.Input.Input.GetKeyDown(BubbleCats.Engine.Input.KeyCode.F12))
+            {
+                try
+                {
+                    var shot = DataFolder.NewScreenshot();
+                    host.CaptureWindowOnNextFrame(shot);
+                    Log.Info($"Screenshot: {shot}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No screenshot: {e.Message}"); }
+            }
             if (auto != null && auto.AfterFrame() && cmd.Frames == null) break;
         }
         if (auto != null) Console.Out.WriteLine(auto.Result(host.FramesRun));

@@ -22,14 +22,14 @@ public class UIUnLock : Component
             if (GetCatPanel) GetCatPanel.SetActive(true);
             if (GetFuriPanel) GetFuriPanel.SetActive(false);
             CatID = ID;
-            if (CatText) CatText.text = "A new cat joins your room!\nCat " + ID;
+            if (CatText) CatText.text = "A new cat joins your room!\nChoose it from the cat list.";
         }
         else
         {
             if (GetFuriPanel) GetFuriPanel.SetActive(true);
             if (GetCatPanel) GetCatPanel.SetActive(false);
             FuriID = ID;
-            if (FuriText) FuriText.text = "New furniture for your room!\nFurniture " + ID;
+            if (FuriText) FuriText.text = "New furniture for your room!\nPlace it from Decorate.";
         }
     }
 

@@ -50,6 +50,12 @@ public static class InDoorSceneBuilder
         start.GameObject.AddComponent<Breathe>();
         ui.StartButton = start.GameObject;
 
+        // The guide's marks sit over the room but under every panel.
+        BuildGuide(canvas, ui);
+#if DEBUG
+        if (Puzzle.Menus.DevShortcuts.Wanted) BuildDevControls(canvas, ui);
+#endif
+
         SceneObject life = null;
         var (lifePanel, lifeWindow) = UiKit.Dialog(canvas, "Panel_LifeShop", "No lives left", new Vector2(440, 320), () => ui.ClosePanel(life));
         life = lifePanel;
@@ -65,16 +71,12 @@ public static class InDoorSceneBuilder
         ui.MaxLevelPanel = max;
 
         BuildPanels(canvas, top, ui, catChip);
-        BuildGuide(canvas, ui);
         GuideBuilder.Build(ui, canvas);
         // Both come up as the guide allows: the room screen shows them on every visit but the
         // first, where the camera flight brings up Start at its end.
         top.GameObject.SetActive(false);
         start.GameObject.SetActive(false);
 
-#if DEBUG
-        if (Puzzle.Menus.DevShortcuts.Wanted) BuildDevControls(canvas, ui);
-#endif
         var loading = UIFactory.Fill("LoadingPanel", canvas);
         UIFactory.Image(loading, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;
         UiKit.Text(loading, "Text", "Loading...", UiKit.Heading, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 50));
@@ -126,10 +128,16 @@ public static class InDoorSceneBuilder
         var unlockUi = unlockPanel.AddComponent<UIUnLock>();
         var catPart = UIFactory.Fill("GetCatPanel", unlock.window);
         unlockUi.GetCatPanel = catPart.GameObject;
-        unlockUi.CatText = UiKit.Text(catPart, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(460, 120));
+        var catPicture = UIFactory.Element("Picture", catPart, new Vector2(0.5f, 0.5f), new Vector2(0, 62), new Vector2(120, 120));
+        UIFactory.Image(catPicture, UiArt.Get(UiArt.CatFace)).preserveAspect = true;
+        catPicture.GameObject.AddComponent<Bob>().amplitude = 5f;
+        unlockUi.CatText = UiKit.Text(catPart, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(460, 80));
         var furiPart = UIFactory.Fill("GetFuriPanel", unlock.window);
         unlockUi.GetFuriPanel = furiPart.GameObject;
-        unlockUi.FuriText = UiKit.Text(furiPart, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(460, 120));
+        var furiPicture = UIFactory.Element("Picture", furiPart, new Vector2(0.5f, 0.5f), new Vector2(0, 62), new Vector2(110, 110));
+        UIFactory.Image(UIFactory.Fill("Back", furiPicture), UiArt.Get(UiArt.Round), Palette.Lilac);
+        UIFactory.Image(UIFactory.Fill("Icon", furiPicture, 24, 24, 24, 26), UiArt.Get(UiArt.Home));
+        unlockUi.FuriText = UiKit.Text(furiPart, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(460, 80));
         UiKit.Pill(unlock.window, "ButtonOk", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 72), unlockUi.Close);
         ui.UnLockPanel = unlockPanel;
 
@@ -171,7 +179,7 @@ public static class InDoorSceneBuilder
     /// <summary>A small strip at the right edge for the developer: a level box with Go, and a profile wipe.</summary>
     private static void BuildDevControls(Canvas canvas, UIInDoor ui)
     {
-        var strip = UIFactory.Element("DevControls", canvas, new Vector2(1, 1), new Vector2(-8, -178), new Vector2(132, 132), new Vector2(1, 1));
+        var strip = UIFactory.Element("DevControls", canvas, new Vector2(0, 1), new Vector2(8, -176), new Vector2(132, 132), new Vector2(0, 1));
         UIFactory.Image(strip, UiArt.Get(UiArt.White), Palette.Night.WithAlpha(0.55f));
         var box = UIFactory.Element("InputSet", strip, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(116, 36), new Vector2(0.5f, 1));
         UIFactory.Image(box, UiArt.Get(UiArt.White), Color.white).raycastTarget = true;
