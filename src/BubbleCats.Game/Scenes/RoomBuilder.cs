@@ -60,7 +60,7 @@ public static class RoomBuilder
     private static readonly Color SkyBlue = Color.Hex("#97CDEF"), Kibble = Color.Hex("#C98B5E");
     private static readonly Color Coral = Color.Hex("#FF8F8F"), Lemon = Color.Hex("#FFE07A");
 
-    private static Transform _root;
+    private static Transform _root, _decor;
     private static SceneObject _camera;
     private static readonly List<(Vector2 min, Vector2 max)> Footprints = new();
 
@@ -69,6 +69,8 @@ public static class RoomBuilder
         DefineLayers();
         Footprints.Clear();
         _root = new SceneObject("Room").Transform;
+        // Decoration slots: one object per place the player can redecorate, holding its current piece.
+        _decor = Obj("Decorations", _root, Vector3.Zero).Transform;
 
         Lighting();
         PlaceCamera();
@@ -252,7 +254,7 @@ public static class RoomBuilder
 
     private static void Rug()
     {
-        var rug = Obj("Rug", _root, new Vector3(-0.7f, 0, -0.1f));
+        var rug = Obj("Rug", Slot("Rug", new Vector3(-0.7f, 0, -0.1f)), Vector3.Zero);
         Render(rug, MeshBuilder.Combine(new[]
         {
             MeshPart.At(MeshBuilder.Cylinder(1.7f, 0.05f, 36), new Vector3(0, 0.025f, 0), Vector3.Zero, new Vector3(1f, 1f, 0.85f), Mint),
@@ -265,12 +267,13 @@ public static class RoomBuilder
 
     private static void Nest()
     {
-        var nest = Furniture("Nest", new Vector3(-2.75f, 0, 2.7f), MeshBuilder.Combine(new[]
+        var nestAt = new Vector3(-2.75f, 0, 2.7f);
+        var nest = Furniture("Nest", nestAt, MeshBuilder.Combine(new[]
         {
             MeshPart.At(MeshBuilder.Cylinder(0.62f, 0.14f, 32), new Vector3(0, 0.07f, 0), color: Butter),
             MeshPart.At(MeshBuilder.Torus(0.55f, 0.22f, 24, 10), new Vector3(0, 0.24f, 0), color: Butter),
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.5f, 0.1f, 0.5f), 28, 10), new Vector3(0, 0.16f, 0), color: Cream),
-        }, "Nest"), Color.white, obstacle: false);
+        }, "Nest"), Color.white, obstacle: false, slot: Slot("Nest", nestAt));
         nest.GetComponent<MeshRenderer>().shadowStrength = 0.3f;
     }
 
@@ -300,15 +303,17 @@ public static class RoomBuilder
         parts.Add(MeshPart.At(MeshBuilder.Frustum(0.07f, 0.1f, 0.2f, 16), new Vector3(-0.3f, 0.95f, 0.15f), color: SkyBlue));
         parts.Add(MeshPart.At(MeshBuilder.Sphere(0.09f, 14, 10), new Vector3(-0.3f, 1.12f, 0.15f), color: Coral));
         parts.Add(MeshPart.At(MeshBuilder.Cylinder(0.07f, 0.1f, 16), new Vector3(0.35f, 0.9f, -0.15f), color: WhiteTrim));
-        Furniture("DiningTable_1", at, MeshBuilder.Combine(parts, "DiningTable"), Color.white);
+        // The table and its chairs are one set in one slot.
+        var slot = Slot("Table", at);
+        Furniture("DiningTable_1", at, MeshBuilder.Combine(parts, "DiningTable"), Color.white, slot: slot);
 
-        Chair("Chair_Pink1", at + new Vector3(1.1f, 0, 0), 270f);
-        Chair("Chair_Pink2", at + new Vector3(0, 0, 0.85f), 180f);
-        Chair("Chair_Pink3", at + new Vector3(-0.35f, 0, -0.85f), 0f);
+        Chair("Chair_Pink1", at + new Vector3(1.1f, 0, 0), 270f, slot);
+        Chair("Chair_Pink2", at + new Vector3(0, 0, 0.85f), 180f, slot);
+        Chair("Chair_Pink3", at + new Vector3(-0.35f, 0, -0.85f), 0f, slot);
     }
 
     /// <summary>A chair facing +z before <paramref name="yaw"/> (its back on the −z side).</summary>
-    private static void Chair(string name, Vector3 at, float yaw)
+    private static void Chair(string name, Vector3 at, float yaw, Transform slot)
     {
         var parts = new List<MeshPart>
         {
@@ -318,7 +323,7 @@ public static class RoomBuilder
         };
         foreach (var (x, z) in new[] { (-0.21f, -0.21f), (0.21f, -0.21f), (-0.21f, 0.21f), (0.21f, 0.21f) })
             parts.Add(MeshPart.At(MeshBuilder.Capsule(0.04f, 0.52f, 10, 3), new Vector3(x, 0.25f, z), color: WoodDark));
-        var chair = Furniture(name, at, MeshBuilder.Combine(parts, "Chair"), Color.white);
+        var chair = Furniture(name, at, MeshBuilder.Combine(parts, "Chair"), Color.white, slot: slot);
         chair.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
     }
 
@@ -338,7 +343,8 @@ public static class RoomBuilder
         foreach (var z in new[] { -0.38f, 0.38f })
             parts.Add(MeshPart.At(MeshBuilder.Cylinder(0.05f, 0.1f, 10), new Vector3(x, 0.05f, z), color: WoodDark));
         // Against the left wall, to the right of the window, facing into the room.
-        Furniture("NaveSet", new Vector3(1.55f, 0, 3.25f), MeshBuilder.Combine(parts, "Sofa"), Color.white);
+        var at = new Vector3(1.55f, 0, 3.25f);
+        Furniture("NaveSet", at, MeshBuilder.Combine(parts, "Sofa"), Color.white, slot: Slot("Sofa", at));
     }
 
     private static void Speaker()
@@ -352,7 +358,8 @@ public static class RoomBuilder
             MeshPart.At(MeshBuilder.Sphere(0.035f, 10, 6), new Vector3(0.17f, 0.92f, -0.24f), color: Color.Hex("#9BE7B0")),
         };
         // In the back corner, turned to the room.
-        var speaker = Furniture("Speaker", new Vector3(3.35f, 0, 3.3f), MeshBuilder.Combine(parts, "Speaker"), Color.white);
+        var at = new Vector3(3.35f, 0, 3.3f);
+        var speaker = Furniture("Speaker", at, MeshBuilder.Combine(parts, "Speaker"), Color.white, slot: Slot("Speaker", at));
         speaker.Transform.LocalEulerAngles = new Vector3(0, 45f, 0);
     }
 
@@ -367,7 +374,8 @@ public static class RoomBuilder
         int k = 0;
         foreach (var (x, y, z, ex, ez) in leaves)
             parts.Add(MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.16f, 0.36f, 0.1f), 16, 10), new Vector3(x, y, z), new Vector3(ex, k * 40f, ez), color: k++ % 2 == 0 ? Leaf : LeafDark));
-        Furniture("Plant", new Vector3(-3.35f, 0, 3.35f), MeshBuilder.Combine(parts, "Plant"), Color.white);
+        var at = new Vector3(-3.35f, 0, 3.35f);
+        Furniture("Plant", at, MeshBuilder.Combine(parts, "Plant"), Color.white, slot: Slot("Plant", at));
     }
 
     private static void Shelves()
@@ -405,18 +413,20 @@ public static class RoomBuilder
             MeshPart.At(MeshBuilder.Cylinder(0.008f, 0.35f, 6), new Vector3(-0.3f, 0.62f, -0.1f), color: Color.Hex("#A58A7A")),
             MeshPart.At(MeshBuilder.Sphere(0.07f, 12, 8), new Vector3(-0.3f, 0.43f, -0.1f), color: Lemon),
         };
-        Furniture("CatTree", new Vector3(3.25f, 0, 0.75f), MeshBuilder.Combine(parts, "CatTree"), Color.white);
+        var at = new Vector3(3.25f, 0, 0.75f);
+        Furniture("CatTree", at, MeshBuilder.Combine(parts, "CatTree"), Color.white, slot: Slot("CatTree", at));
     }
 
     /// <summary>A round floor cushion near the front, with a button in its middle.</summary>
     private static void Pouf()
     {
-        Furniture("Pouf", new Vector3(0.9f, 0, -3.0f), MeshBuilder.Combine(new[]
+        var at = new Vector3(0.9f, 0, -3.0f);
+        Furniture("Pouf", at, MeshBuilder.Combine(new[]
         {
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.45f, 0.2f, 0.45f), 20, 12), new Vector3(0, 0.2f, 0), color: Butter),
             MeshPart.At(MeshBuilder.Torus(0.4f, 0.05f, 24, 6), new Vector3(0, 0.2f, 0), color: Color.Hex("#F5BE6E")),
             MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), new Vector3(0, 0.39f, 0), color: Color.Hex("#F5BE6E")),
-        }, "Pouf"), Color.white);
+        }, "Pouf"), Color.white, slot: Slot("Pouf", at));
     }
 
     private static void ToyBall()
@@ -554,6 +564,9 @@ public static class RoomBuilder
 
     private static void Marker(Transform parent, string name, Vector3 position) => Obj(name, parent, position);
 
+    /// <summary>A decoration slot standing where its piece stands; the piece goes in at the slot's origin.</summary>
+    private static Transform Slot(string name, Vector3 at) => Obj("Slot_" + name, _decor, at).Transform;
+
     private static MeshRenderer Render(SceneObject o, Mesh mesh, Color color)
     {
         var r = o.AddComponent<MeshRenderer>();
@@ -563,9 +576,9 @@ public static class RoomBuilder
     }
 
     /// <summary>A piece of furniture on the floor: its mesh with a soft shadow, and (for obstacles) a box collider around it on "InDoorObstacle".</summary>
-    private static SceneObject Furniture(string name, Vector3 at, Mesh mesh, Color color, bool obstacle = true)
+    private static SceneObject Furniture(string name, Vector3 at, Mesh mesh, Color color, bool obstacle = true, Transform slot = null)
     {
-        var o = Obj(name, _root, at);
+        var o = slot == null ? Obj(name, _root, at) : Obj(name, slot, at - slot.Position);
         var r = Render(o, mesh, color);
         r.castsShadow = true;
         r.shadowStrength = 0.35f;

@@ -51,6 +51,29 @@ public class RoomSceneTests : FlowTestBase
             Assert.NotNull(Named(name).GetComponent<MeshRenderer>());
     }
 
+    // slot, the pieces it holds by default (the first one stands at the slot's origin)
+    [Theory]
+    [InlineData("Slot_Sofa", "NaveSet")]
+    [InlineData("Slot_Table", "DiningTable_1,Chair_Pink1,Chair_Pink2,Chair_Pink3")]
+    [InlineData("Slot_Nest", "Nest")]
+    [InlineData("Slot_Plant", "Plant")]
+    [InlineData("Slot_CatTree", "CatTree")]
+    [InlineData("Slot_Pouf", "Pouf")]
+    [InlineData("Slot_Speaker", "Speaker")]
+    [InlineData("Slot_Rug", "Rug")]
+    public void Each_decoration_slot_holds_its_default_piece_at_its_origin(string slotName, string pieces)
+    {
+        BootLaterVisit();
+        var slot = Named("Room/Decorations/" + slotName).Transform;
+        var names = pieces.Split(',');
+        Assert.Equal(names, slot.Children.Select(c => c.GameObject.Name));
+        Assert.Equal(Vector3.Zero, slot.GetChild(0).LocalPosition);
+        Assert.Equal(0f, slot.Position.Y);
+        foreach (var child in slot.Children) Assert.NotNull(child.GameObject.GetComponent<MeshRenderer>());
+        // Every piece is still found by its own name, wherever its slot puts it.
+        foreach (var n in names) Assert.Same(slot.Find(n).GameObject, Named(n));
+    }
+
     [Fact]
     public void The_room_has_its_marker_points_and_at_least_24_appearance_points_on_free_floor()
     {
