@@ -18,12 +18,33 @@ namespace BubbleCats.Desktop;
 /// the world. Transforms come from the engine's <see cref="Camera.ViewProjection"/>, so what is
 /// drawn agrees with <see cref="Camera.ScreenPointToRay"/>. Meshes are uploaded once per
 /// <see cref="EMesh.Version"/>. Lines, particles and world text are drawn by 2D cameras only.
+/// Each renderer's look (mesh, transform, material, shadow) is followed from frame to frame: what
+/// changed in the last <see cref="MovingFrames"/> frames counts as moving, the rest as still, so a
+/// pass can be drawn in two portions (<see cref="Portion"/>) and its still portion kept in a texture.
 /// </summary>
 internal sealed unsafe class MeshDrawer : IDisposable
 {
     // rlgl's cull face modes. Engine meshes wind clockwise on screen (see Mesh), so GL's
     // counter-clockwise "front" is their back.
     private const int CullGlFront = 0, CullGlBack = 1;
+
+    /// <summary>Which portion of a pass <see cref="Draw"/> draws.</summary>
+    public enum Portion
+    {
+        /// <summary>Everything, as one picture.</summary>
+        All,
+        /// <summary>The renderers that held still, with their blobs: the picture that is kept.</summary>
+        Still,
+        /// <summary>The moving renderers, their blobs and the sprites, over the kept picture and its depth.</summary>
+        Moving,
+    }
+
+    /// <summary>
+    /// Frames a renderer still counts as moving after its last change: half a second at 60
+    /// frames a second, so a cat that breathes or walks stays out of the kept picture, and a
+    /// thing that was moved once goes back into it soon after.
+    /// </summary>
+    public const int MovingFrames = 30;
 
     private struct Item
     {
@@ -36,6 +57,21 @@ internal sealed unsafe class MeshDrawer : IDisposable
         public int Group;
         public uint Texture;
         public float Depth;
+        public bool Moving;
+        public int Renderer;
+    }
+
+    private struct Blob
+    {
+        public ShadowBlob Shape;
+        public bool Moving;
+    }
+
+    /// <summary>What a renderer looked like when last seen, and when that last changed (frames of <see cref="Begin"/>).</summary>
+    private sealed class Track
+    {
+        public ulong Look;
+        public int Changed, Seen, Id;
     }
 
     private struct Quad3
@@ -54,7 +90,8 @@ internal sealed unsafe class MeshDrawer : IDisposable
         public Vector3 Position, Forward;
         public bool Orthographic;
         public int ItemStart, ItemCount, BlobStart, BlobCount, QuadStart, QuadCount;
-        public ulong Digest;
+        public int MovingItems, MovingBlobs;
+        public ulong Digest, StillDigest;
     }
 
     private sealed class Upload
@@ -72,7 +109,9 @@ internal sealed unsafe class MeshDrawer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly List<Item> _items = new();
-    private readonly List<ShadowBlob> _blobs = new();
+    private readonly List<Blob> _blobs = new();
+    private readonly Dictionary<MeshRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
+    private int _nextTrack;
     private readonly List<Quad3> _quads = new();
     private readonly List<Pass> _passes = new();
     private readonly Dictionary<EMesh, Upload> _uploads = new(ReferenceEqualityComparer.Instance);
@@ -104,6 +143,14 @@ internal sealed unsafe class MeshDrawer : IDisposable
     {
         _items.Clear(); _blobs.Clear(); _quads.Clear(); _passes.Clear();
         _frame++;
+        // Renderers gone for a while (destroyed, or switched off) are forgotten; coming back they count as changed.
+        if (_frame % 300 == 0)
+        {
+            List<MeshRenderer> gone = null;
+            foreach (var (r, t) in _tracks)
+                if (_frame - t.Seen > 300) (gone ??= new()).Add(r);
+            if (gone != null) foreach (var r in gone) _tracks.Remove(r);
+        }
         var key = Light.main;
         _lightDir = key != null ? key.Direction : -Vector3.UnitY;
         _lightColor = key != null ? key.Radiance : Vector3.Zero;
@@ -135,11 +182,13 @@ internal sealed unsafe class MeshDrawer : IDisposable
             var mat = r.sharedMaterial;
             var world = r.Transform.LocalToWorld;
             var bounds = mesh.bounds.Transformed(world);
+            var track = Follow(r, mesh, mat, in world);
+            bool moving = _frame - track.Changed < MovingFrames;
             var item = new Item
             {
                 Mesh = mesh, World = world, Lit = r.receivesLight, Mirrored = world.GetDeterminant() < 0,
                 Depth = Vector3.Dot(bounds.center - pass.Position, pass.Forward),
-                Texture = _textures.White.Id,
+                Texture = _textures.White.Id, Moving = moving, Renderer = track.Id,
             };
             if (mat != null)
             {
@@ -158,7 +207,12 @@ internal sealed unsafe class MeshDrawer : IDisposable
             item.SeeThrough = item.Color.W < 0.999f;
             item.Group = item.SeeThrough ? 2 : r.castsShadow ? 1 : 0;
             _items.Add(item);
-            if (r.castsShadow && ShadowBlob.TryGet(bounds, r.shadowStrength, r.shadowScale, floor, out var blob)) _blobs.Add(blob);
+            if (moving) pass.MovingItems++;
+            if (r.castsShadow && ShadowBlob.TryGet(bounds, r.shadowStrength, r.shadowScale, floor, out var blob))
+            {
+                _blobs.Add(new Blob { Shape = blob, Moving = moving });
+                if (moving) pass.MovingBlobs++;
+            }
         }
         for (int i = 0; i < sprites.Count; i++)
         {
@@ -193,6 +247,9 @@ internal sealed unsafe class MeshDrawer : IDisposable
         own.Reset();
         Hash(in pass, ref own);
         pass.Digest = own.Value;
+        own.Reset();
+        HashStill(in pass, ref own);
+        pass.StillDigest = own.Value;
         sig.Add(pass.Digest);
         _passes.Add(pass);
         return _passes.Count - 1;
@@ -211,6 +268,53 @@ internal sealed unsafe class MeshDrawer : IDisposable
 
     /// <summary>The digest of one pass: equal digests draw the same 3D picture.</summary>
     public ulong Digest(int index) => _passes[index].Digest;
+
+    /// <summary>
+    /// The digest of a pass's still portion: its camera, lights, still renderers and their blobs, and
+    /// which renderers move. Equal digests draw the same <see cref="Portion.Still"/> picture.
+    /// </summary>
+    public ulong StillDigest(int index) => _passes[index].StillDigest;
+
+    /// <summary>Whether the pass has anything to draw over its still portion (moving renderers, their blobs, sprites).</summary>
+    public bool HasMoving(int index)
+    {
+        var p = _passes[index];
+        return p.MovingItems > 0 || p.MovingBlobs > 0 || p.QuadCount > 0;
+    }
+
+    /// <summary>
+    /// Brings a renderer's track up to date (once a frame, whichever camera sees it first): a
+    /// new look, or a renderer that was not seen in the frame before, marks it as changed now.
+    /// </summary>
+    private Track Follow(MeshRenderer r, EMesh mesh, BubbleCats.Engine.Rendering.Material mat, in Matrix4x4 world)
+    {
+        if (!_tracks.TryGetValue(r, out var t))
+        {
+            t = new Track { Id = ++_nextTrack, Changed = _frame, Seen = _frame - 2 };
+            _tracks[r] = t;
+        }
+        if (t.Seen == _frame) return t;
+        var look = new FrameSignature();
+        look.Reset();
+        look.Add((ulong)mesh.Id);
+        look.Add(mesh.Version);
+        look.Add(world);
+        if (mat != null)
+        {
+            look.Add(mat.color);
+            look.Add(mat.alpha, mat.unlit ? 1f : 0f);
+            look.Add(mat.emission);
+            look.Add(mat.texture);
+        }
+        else look.Add(0xFFUL);
+        look.Add((r.receivesLight ? 1UL : 0UL) | (r.castsShadow ? 2UL : 0UL));
+        look.Add(r.shadowStrength, r.shadowScale);
+        ulong v = look.Value;
+        if (v != t.Look || t.Seen != _frame - 1) t.Changed = _frame;
+        t.Look = v;
+        t.Seen = _frame;
+        return t;
+    }
 
     private void Hash(in Pass pass, ref FrameSignature sig)
     {
@@ -234,7 +338,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
         sig.Add(RenderSettings.shadowColor);
         for (int i = pass.BlobStart; i < pass.BlobStart + pass.BlobCount; i++)
         {
-            var b = _blobs[i];
+            var b = _blobs[i].Shape;
             sig.Add(b.Center); sig.Add(b.Radii); sig.Add(b.Alpha);
         }
         sig.Add(0x5B000000UL | (uint)pass.QuadCount);
@@ -246,14 +350,62 @@ internal sealed unsafe class MeshDrawer : IDisposable
         }
     }
 
+    private void HashStill(in Pass pass, ref FrameSignature sig)
+    {
+        sig.Add(0x5711000000UL | (uint)(pass.ItemCount - pass.MovingItems));
+        sig.Add(pass.ViewProjection);
+        sig.Add(pass.Position);
+        sig.Add(pass.Orthographic);
+        sig.Add(_lightDir); sig.Add(_lightColor); sig.Add(_sky); sig.Add(_ground); sig.Add(_rimColor);
+        sig.Add(_wrap, _rimPower);
+        for (int i = pass.ItemStart; i < pass.ItemStart + pass.ItemCount; i++)
+        {
+            var it = _items[i];
+            if (it.Moving) continue;
+            sig.Add((ulong)it.Mesh.Id);
+            sig.Add(it.Mesh.Version);
+            sig.Add(it.World);
+            sig.Add(it.Color);
+            sig.Add(it.Emission);
+            sig.Add((it.Unlit ? 1u : 0u) | (it.Lit ? 2u : 0u) | it.Texture << 2);
+        }
+        sig.Add(0xB10B0000UL | (uint)(pass.BlobCount - pass.MovingBlobs));
+        sig.Add(RenderSettings.shadowColor);
+        for (int i = pass.BlobStart; i < pass.BlobStart + pass.BlobCount; i++)
+        {
+            if (_blobs[i].Moving) continue;
+            var b = _blobs[i].Shape;
+            sig.Add(b.Center); sig.Add(b.Radii); sig.Add(b.Alpha);
+        }
+        // Which renderers move: one that starts or stops moving changes what the still picture holds.
+        // Summed, so the set counts and not the order (moving things pass each other in depth).
+        ulong set = 0;
+        for (int i = pass.ItemStart; i < pass.ItemStart + pass.ItemCount; i++)
+            if (_items[i].Moving) set += Mix((ulong)_items[i].Renderer);
+        sig.Add(0x30F1000000UL | (uint)pass.MovingItems);
+        sig.Add(set);
+    }
+
+    /// <summary>Spreads the bits of a small number over all 64 (splitmix64's finaliser).</summary>
+    private static ulong Mix(ulong x)
+    {
+        x += 0x9E3779B97F4A7C15UL;
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        return x ^ (x >> 31);
+    }
+
     /// <summary>
-    /// Draws a pass into the virtual screen's rectangle of the current target (GL viewport
-    /// coordinates, bottom-left origin); <paramref name="restore"/> is the viewport to go back to.
+    /// Draws a pass, or one portion of it, into the virtual screen's rectangle of the current target
+    /// (GL viewport coordinates, bottom-left origin); <paramref name="restore"/> is the viewport to
+    /// go back to. The moving portion is drawn over a picture of the still portion whose depth is in the
+    /// target already, with the same viewport size and matrices, so the two meet pixel for pixel.
     /// </summary>
-    public void Draw(int index, (int x, int y, int w, int h) viewport, (int x, int y, int w, int h) restore)
+    public void Draw(int index, (int x, int y, int w, int h) viewport, (int x, int y, int w, int h) restore, Portion portion = Portion.All)
     {
         var pass = _passes[index];
         if (pass.ItemCount == 0 && pass.BlobCount == 0 && pass.QuadCount == 0) return;
+        if (portion == Portion.Moving && !HasMoving(index)) return;
         if (!EnsureShader()) return;
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -268,10 +420,12 @@ internal sealed unsafe class MeshDrawer : IDisposable
             // The floor first, then the blobs on it, then what casts them (which covers its own blob's middle).
             int casters = pass.ItemStart;
             while (casters < pass.ItemStart + pass.ItemCount && _items[casters].Group == 0) casters++;
-            DrawItems(in pass, pass.ItemStart, casters);
-            DrawBlobs(in pass);
-            DrawItems(in pass, casters, pass.ItemStart + pass.ItemCount);
-            DrawQuads(in pass);
+            // Drawn over the still picture, a moving blob is tested against the still depth, so
+            // furniture in front of it hides it as it would cover it when drawn after.
+            DrawItems(in pass, pass.ItemStart, casters, portion);
+            DrawBlobs(in pass, portion);
+            DrawItems(in pass, casters, pass.ItemStart + pass.ItemCount, portion);
+            if (portion != Portion.Still) DrawQuads(in pass);
         }
         finally
         {
@@ -287,9 +441,13 @@ internal sealed unsafe class MeshDrawer : IDisposable
         }
     }
 
-    private void DrawBlobs(in Pass pass)
+    private static bool InPortion(bool moving, Portion portion) =>
+        portion == Portion.All || (portion == Portion.Moving) == moving;
+
+    private void DrawBlobs(in Pass pass, Portion portion)
     {
-        if (pass.BlobCount == 0) return;
+        int count = portion switch { Portion.All => pass.BlobCount, Portion.Moving => pass.MovingBlobs, _ => pass.BlobCount - pass.MovingBlobs };
+        if (count == 0) return;
         // On the floor, under everything, softly blended, writing no depth.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -300,7 +458,8 @@ internal sealed unsafe class MeshDrawer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         for (int i = pass.BlobStart; i < pass.BlobStart + pass.BlobCount; i++)
         {
-            var b = _blobs[i];
+            if (!InPortion(_blobs[i].Moving, portion)) continue;
+            var b = _blobs[i].Shape;
             Rlgl.Color4ub(sr, sg, sb, (byte)Math.Clamp((int)(b.Alpha * 255f + 0.5f), 0, 255));
             float y = b.Center.Y + lift, x0 = b.Center.X - b.Radii.X, x1 = b.Center.X + b.Radii.X, z0 = b.Center.Z - b.Radii.Y, z1 = b.Center.Z + b.Radii.Y;
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x0, y, z0);
@@ -314,7 +473,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawItems(in Pass pass, int from, int to)
+    private void DrawItems(in Pass pass, int from, int to, Portion portion)
     {
         if (from >= to) return;
         Rlgl.EnableBackfaceCulling();
@@ -334,7 +493,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
         for (int i = from; i < to; i++)
         {
             var it = _items[i];
-            if (!TryUpload(it.Mesh, out var gpu)) continue;
+            if (!InPortion(it.Moving, portion) || !TryUpload(it.Mesh, out var gpu)) continue;
             // Opaque surfaces need no blending, which costs the software rasteriser per pixel.
             if (it.SeeThrough != blending)
             {

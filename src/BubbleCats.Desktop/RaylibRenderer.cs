@@ -96,6 +96,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         // Mirrored sprites (negative scale, flips) reverse the winding of their quads.
         Rlgl.DisableBackfaceCulling();
+        Current = this;
     }
 
     public static readonly RColor Bars = new(24, 22, 30, 255);
@@ -169,9 +170,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _toTarget = toTarget;
         _box = box;
         _meshes.BeginDraw();
-        bool cachedRoom = false;
-        try { cachedRoom = RenderCachedScene(); }
-        catch (Exception e) { Report("3D scene", e); _sceneCacheValid = false; }
+        LastFrameDrewMovingApart = false;
+        var kept = KeptUse.None;
+        try { kept = RenderCachedScene(); }
+        catch (Exception e) { Report("3D scene", e); _keptValid = false; }
         if (toTarget) Raylib.BeginTextureMode(_target);
         else
         {
@@ -190,9 +192,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             for (int p = 0; p < _passes.Count; p++)
             {
                 var pass = _passes[p];
-                if (p == 0 && cachedRoom)
+                if (p == 0 && kept != KeptUse.None)
                 {
-                    BlitCachedScene();
+                    try { DrawFromKept(kept, in pass); }
+                    catch (Exception e) { Report("3D scene", e); _keptValid = false; }
                     continue;
                 }
                 if (pass.Clear) Raylib.ClearBackground(pass.ClearColor);
@@ -219,52 +222,101 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     // The 3D room under the interface changes far less often than the interface on it (a
-    // breathing button, a counter): when the first camera draws a cleared 3D view, that view
-    // is kept in a texture of its own and drawn again only when its digest changes.
-    private RenderTexture2D _sceneCache;
-    private bool _sceneCacheValid;
-    private ulong _sceneCacheDigest;
-    private int _sceneCacheW, _sceneCacheH;
+    // breathing button, a counter), and most of the room holds still while a cat breathes or
+    // walks. When the first camera draws a cleared 3D view, the renderers that held still for a
+    // while are kept in a picture with its depth (KeptView), drawn again only when that portion
+    // changes; each frame the picture is put back, depth and all, and what moves is drawn over it.
+    // See-through things write no depth, so one that holds still does not cover what moves behind
+    // it, and a moving blob lands on top of it (the room's only one is the sun patch on the floor).
+    private readonly KeptView _kept = new();
+    private bool _keptValid, _keptStillOnly;
+    private ulong _keptDigest, _lastStill;
 
-    /// <summary>Forgets the kept 3D view (textures it may show were baked again).</summary>
-    public void InvalidateSceneCache() => _sceneCacheValid = false;
+    private enum KeptUse : byte
+    {
+        /// <summary>The first pass is drawn as it is.</summary>
+        None,
+        /// <summary>The kept picture is the whole pass: its colour is all that is drawn.</summary>
+        Colour,
+        /// <summary>The kept picture is the still portion: restored with its depth, then the moving portion over it.</summary>
+        StillAndMoving,
+    }
+
+    /// <summary>The renderer of this process's window (raylib opens one window per process), for checks.</summary>
+    internal static RaylibRenderer Current { get; private set; }
 
     /// <summary>
-    /// Brings the kept 3D view up to date when the frame starts with one; true when the first
+    /// When true (the default) the kept 3D view holds only what held still, and what moves is
+    /// drawn over it each frame; when false it holds the whole view, drawn again whenever
+    /// anything in it changes.
+    /// </summary>
+    public bool KeepStillApart { get; set; } = true;
+
+    /// <summary>Times the kept 3D view was drawn again.</summary>
+    public int KeptViewDraws { get; private set; }
+
+    /// <summary>Whether the last frame drawn put the kept still portion back and drew the moving portion over it.</summary>
+    public bool LastFrameDrewMovingApart { get; private set; }
+
+    /// <summary>Forgets the kept 3D view (textures it may show were baked again).</summary>
+    public void InvalidateSceneCache() => _keptValid = false;
+
+    /// <summary>
+    /// Brings the kept 3D view up to date when the frame starts with one, and says how the first
     /// pass is to be drawn from it. Runs before the frame's target is bound.
     /// </summary>
-    private bool RenderCachedScene()
+    private KeptUse RenderCachedScene()
     {
-        if (_passes.Count == 0 || _passes[0].Mesh3D < 0 || !_passes[0].Clear) return false;
+        if (_passes.Count == 0 || _passes[0].Mesh3D < 0 || !_passes[0].Clear) return KeptUse.None;
         var vp = VirtualViewport();
-        if (vp.w <= 0 || vp.h <= 0) return false;
-        if (_sceneCacheW != vp.w || _sceneCacheH != vp.h)
+        if (vp.w <= 0 || vp.h <= 0) return KeptUse.None;
+        if (_kept.EnsureSize(vp.w, vp.h)) _keptValid = false;
+        int m = _passes[0].Mesh3D;
+        var clear = _passes[0].ClearColor;
+        ulong clearBits = (ulong)clear.R << 40 ^ (ulong)clear.G << 48 ^ (ulong)clear.B << 56;
+        ulong whole = _meshes.Digest(m) ^ clearBits, still = _meshes.StillDigest(m) ^ clearBits;
+        bool apart = KeepStillApart && _kept.HasDepth;
+        bool stillSteady = still == _lastStill;
+        _lastStill = still;
+        bool moving = _meshes.HasMoving(m);
+        if (_keptValid && (_keptStillOnly ? apart && _keptDigest == still : _keptDigest == whole))
         {
-            if (_sceneCacheW > 0) Raylib.UnloadRenderTexture(_sceneCache);
-            _sceneCache = Raylib.LoadRenderTexture(vp.w, vp.h);
-            (_sceneCacheW, _sceneCacheH) = (vp.w, vp.h);
-            Raylib.SetTextureFilter(_sceneCache.Texture, TextureFilter.Bilinear);
-            _sceneCacheValid = false;
+            _meshes.KeepUploads(m);
+            return _keptStillOnly && moving ? KeptUse.StillAndMoving : KeptUse.Colour;
         }
-        ulong digest = _meshes.Digest(_passes[0].Mesh3D) ^ (ulong)_passes[0].ClearColor.R << 40
-            ^ (ulong)_passes[0].ClearColor.G << 48 ^ (ulong)_passes[0].ClearColor.B << 56;
-        if (_sceneCacheValid && digest == _sceneCacheDigest)
-        {
-            _meshes.KeepUploads(_passes[0].Mesh3D);
-            return true;
-        }
-        Raylib.BeginTextureMode(_sceneCache);
+        // While the still portion changes from one drawn frame to the next as well (the camera flies),
+        // a picture of it would not be used again: the whole pass goes into it, as before.
+        bool stillOnly = apart && stillSteady;
+        _kept.Begin(clear);
         try
         {
-            Raylib.ClearBackground(_passes[0].ClearColor);
             BeginStraightAlphaBlend();
-            _meshes.Draw(_passes[0].Mesh3D, (0, 0, vp.w, vp.h), (0, 0, vp.w, vp.h));
+            _meshes.Draw(m, (0, 0, vp.w, vp.h), (0, 0, vp.w, vp.h), stillOnly ? MeshDrawer.Portion.Still : MeshDrawer.Portion.All);
             Raylib.EndBlendMode();
         }
-        finally { Raylib.EndTextureMode(); }
-        _sceneCacheValid = true;
-        _sceneCacheDigest = digest;
-        return true;
+        finally { _kept.End(); }
+        _keptValid = true;
+        _keptStillOnly = stillOnly;
+        _keptDigest = stillOnly ? still : whole;
+        KeptViewDraws++;
+        return stillOnly && moving ? KeptUse.StillAndMoving : KeptUse.Colour;
+    }
+
+    /// <summary>The first pass from the kept view: its colour, or its still portion with depth and the moving portion over it.</summary>
+    private void DrawFromKept(KeptUse use, in Pass pass)
+    {
+        if (use == KeptUse.Colour)
+        {
+            _kept.DrawColour(W, H);
+            return;
+        }
+        // The restored depth must land on the far value everywhere; the render texture keeps the last frame's.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(pass.ClearColor);
+        var vp = VirtualViewport();
+        _kept.Restore(vp, FullViewport());
+        _meshes.Draw(pass.Mesh3D, vp, FullViewport(), MeshDrawer.Portion.Moving);
+        LastFrameDrewMovingApart = true;
     }
 
     /// <summary>Colours blend over what is there; alpha adds up so the target stays opaque.</summary>
@@ -272,17 +324,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-    }
-
-    /// <summary>Draws the kept 3D view over the whole virtual screen, opaque.</summary>
-    private void BlitCachedScene()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_sceneCache.Texture, new Rectangle(0, 0, _sceneCacheW, -_sceneCacheH),
-            new Rectangle(0, 0, W, H), Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The virtual screen in GL viewport coordinates (bottom-left origin) of the current target.</summary>
@@ -976,6 +1017,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         Raylib.UnloadRenderTexture(_target);
-        if (_sceneCacheW > 0) { Raylib.UnloadRenderTexture(_sceneCache); _sceneCacheW = _sceneCacheH = 0; }
+        _kept.Dispose();
+        if (Current == this) Current = null;
     }
 }

@@ -5,33 +5,35 @@ using BubbleCats.Engine.Rendering;
 namespace BubbleCats.Desktop.Tests;
 
 /// <summary>
-/// The renderer in this process, drawing <see cref="CheckScene"/> into a window (a private
-/// Xvfb when there is no display), read back from the saved frame pixel by pixel.
-/// raylib opens one window per process, so this is the only in-process window test.
+/// The renderer in this process, drawing the check scenes into a window (a private Xvfb when
+/// there is no display), read back from the saved frames pixel by pixel. raylib opens one
+/// window per process, so these tests share it (<see cref="RaylibWindow"/>).
 /// </summary>
 [Collection("raylib")]
-public class RendererTests
+public class RendererTests : IClassFixture<RaylibWindow>
 {
+    private readonly RaylibWindow _window;
+
+    public RendererTests(RaylibWindow window) { _window = window; }
+
     private static bool Near((byte r, byte g, byte b, byte a) px, int r, int g, int b, int tolerance = 40) =>
         Math.Abs(px.r - r) <= tolerance && Math.Abs(px.g - g) <= tolerance && Math.Abs(px.b - b) <= tolerance;
 
     [SkippableFact]
     public void The_check_scenes_draw_sprites_lines_interface_and_lit_meshes_where_they_belong()
     {
-        Skip.IfNot(GameProcess.HasDisplay || XvfbServer.Program != null, "No DISPLAY and no Xvfb: the renderer test needs one of them (apt-get install xvfb).");
-        using var xvfb = GameProcess.HasDisplay ? null : XvfbServer.Start();
-        if (xvfb != null) Assert.True(NativeEnvironment.SetDefault("DISPLAY", xvfb.Display) || Environment.GetEnvironmentVariable("DISPLAY") == xvfb.Display);
-        NativeEnvironment.SetDefault("LP_NUM_THREADS", Program.DefaultRasterThreads);
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
 
         using var tmp = new TempFolder();
         string direct = tmp.File("window.png"), target = tmp.File("target.png");
         string stillWindow = tmp.File("still-window.png"), stillTarget = tmp.File("still-target.png");
         bool onVisible, offVisible;
-        using (var host = new DesktopHost(PresentMode.Direct))
+        var host = _window.Host;
+        try
         {
             CheckScene.Register(host.World);
             host.World.SceneManager.LoadScene(CheckScene.Name);
-            host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
             for (int i = 0; i < 19; i++) host.RunFrame();
             // The window at its own size: the back buffer shows the frame one to one.
             host.CaptureWindowOnNextFrame(direct);
@@ -77,6 +79,7 @@ public class RendererTests
 
             Check3D(host, tmp);
         }
+        finally { _window.Reset(); }
         Assert.True(onVisible, "the on-screen sprite was not marked visible");
         Assert.False(offVisible, "the sprite far off screen was marked visible");
         CheckPixels(PngImage.Load(direct), "straight to the window");
@@ -220,6 +223,241 @@ public class RendererTests
         Assert.True(Greenish(moved[mx, my]), $"moved ball centre ({mx}, {my}): {moved[mx, my]}");
         Assert.False(Greenish(moved[ox, oy]), $"the ball is still drawn where it was ({ox}, {oy}): {moved[ox, oy]}");
         RenderSettings.Reset();
+    }
+
+    [SkippableFact]
+    public void Moving_things_are_drawn_over_the_kept_still_view_and_its_depth_as_a_whole_redraw_draws_them()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        var renderer = RaylibRenderer.Current;
+        Assert.NotNull(renderer);
+        using var tmp = new TempFolder();
+        try
+        {
+            MovingCheckScene.Register(host.World);
+            host.World.SceneManager.LoadScene(MovingCheckScene.Name);
+            host.KeepFrames = true;
+            // Every frame is drawn, also those that look like the one before.
+            host.SkipUnchangedFrames = false;
+
+            // Nothing moves for long enough: the kept view holds everything and is drawn from as it is.
+            for (int i = 0; i < MeshDrawer.MovingFrames + 5; i++) host.RunFrame();
+            int draws = renderer.KeptViewDraws;
+            host.RunFrame();
+            Assert.Equal(draws, renderer.KeptViewDraws);
+            Assert.False(renderer.LastFrameDrewMovingApart, "nothing moves, yet a moving portion was drawn");
+            Assert.Equal(0, renderer.LastMeshCount);
+            var still = Shot(host, tmp, "moving-still.png");
+            var (fx, fy) = MovingPixel(new Vector3(-2.4f, 0, -0.3f));
+            var (px, py) = MovingPixel(new Vector3(0.75f, 0, -0.3f));
+            Assert.True(Brightness(still[px, py]) < Brightness(still[fx, fy]) - 20, $"the pillar's blob is missing: {still[px, py]} by it, {still[fx, fy]} away");
+
+            // Textures baked again: the kept view is drawn once more, to the same picture.
+            Application.UnloadUnusedAssets();
+            host.RunFrame();
+            Assert.Equal(draws + 1, renderer.KeptViewDraws);
+            Assert.Equal(0, Differing(still, Shot(host, tmp, "moving-reloaded.png"), 0));
+
+            // Behind the pillar: the cube slides in from the right and is hidden, blob and all, where the pillar stands.
+            Slide(host, renderer, 22, t => MovingCheckScene.PlaceCube(2.2f - 2.2f * t, 1.6f), 1);
+            var behind = Shot(host, tmp, "moving-behind.png");
+            Assert.Equal(0, Count(behind, Reddish));
+            var hidden = MovingPixel(new Vector3(0, MovingCheckScene.CubeHalf, 1.6f));
+            var hiddenBlob = MovingPixel(new Vector3(0, 0, 1.6f));
+            foreach (var (x, y) in new[] { hidden, hiddenBlob })
+                Assert.True(Bluish(still[x, y]), $"the check point ({x}, {y}) is not on the pillar: {still[x, y]}");
+            int pillarChanged = 0;
+            foreach (var (x, y) in PillarFront()) if (Diff(behind[x, y], still[x, y]) > 3) pillarChanged++;
+            Assert.True(pillarChanged == 0, $"{pillarChanged} pixels of the pillar's front changed with the cube behind it");
+            var side = MovingPixel(new Vector3(0.75f, 0, 1.6f));
+            Assert.True(Brightness(behind[side.x, side.y]) < Brightness(still[side.x, side.y]) - 30,
+                $"the cube's blob beside the pillar {side}: {behind[side.x, side.y]}, floor without it {still[side.x, side.y]}");
+            AssertSameAsWhole(host, renderer, tmp, behind, "behind");
+
+            // In front of the pillar: the cube's top covers the pillar's foot; the pillar above it stays as it was.
+            Slide(host, renderer, 22, t => MovingCheckScene.PlaceCube(2.2f * t, 1.6f), 1);
+            // The ball comes forward as the cube goes back, so the two pass each other in depth.
+            Slide(host, renderer, 32, t =>
+            {
+                MovingCheckScene.PlaceCube(2.2f, 1.6f - 3.2f * t);
+                MovingCheckScene.PlaceBall(-1.5f, -1.6f + 3.2f * t);
+            }, 2);
+            Slide(host, renderer, 22, t =>
+            {
+                MovingCheckScene.PlaceCube(2.2f - 2.2f * t, -1.6f);
+                MovingCheckScene.PlaceBall(-1.5f, 1.6f - 0.4f * t);
+            }, 2);
+            var front = Shot(host, tmp, "moving-front.png");
+            var centre = MovingPixel(new Vector3(0, MovingCheckScene.CubeHalf, -1.6f));
+            var top = MovingPixel(new Vector3(0, 2 * MovingCheckScene.CubeHalf, -1.25f));
+            var above = MovingPixel(new Vector3(0, 1.5f, -0.5f));
+            Assert.True(Reddish(front[centre.x, centre.y]), $"cube centre {centre}: {front[centre.x, centre.y]}");
+            Assert.True(Bluish(still[top.x, top.y]) && Reddish(front[top.x, top.y]),
+                $"the cube's top {top} does not cover the pillar: {front[top.x, top.y]}, the pillar there {still[top.x, top.y]}");
+            Assert.True(Diff(front[above.x, above.y], still[above.x, above.y]) <= 3, $"the pillar above the cube {above} changed: {front[above.x, above.y]}");
+            side = MovingPixel(new Vector3(0.75f, 0, -1.6f));
+            Assert.True(Brightness(front[side.x, side.y]) < Brightness(still[side.x, side.y]) - 30,
+                $"the cube's blob in front {side}: {front[side.x, side.y]}, floor without it {still[side.x, side.y]}");
+            Assert.True(Diff(front[px, py], still[px, py]) <= 3, $"the pillar's blob changed: {front[px, py]}, was {still[px, py]}");
+
+            // The same straight into the back buffer: at the window's size, then letterboxed with bars at the sides, then scaled.
+            host.KeepFrames = false;
+            string direct = tmp.File("moving-direct.png");
+            host.CaptureWindowOnNextFrame(direct);
+            host.RunFrame();
+            Assert.True(renderer.LastFrameDrewMovingApart, "the window frame did not draw the moving portion apart");
+            var shown = PngImage.Load(direct);
+            Assert.Equal((540, 960), (shown.Width, shown.Height));
+            AssertAlike(front, shown, 0, 0.001, "straight to the window");
+
+            var wide = Resized(host, tmp, 640, 960, "moving-wide.png");
+            Assert.True(renderer.LastFrameDrewMovingApart, "the letterboxed frame did not draw the moving portion apart");
+            Assert.True(Near(wide[10, 480], RaylibRenderer.Bars.R, RaylibRenderer.Bars.G, RaylibRenderer.Bars.B, 2), $"letterbox bar: {wide[10, 480]}");
+            AssertAlike(front, wide, 50, 0.001, "letterboxed in a wider window");
+
+            draws = renderer.KeptViewDraws;
+            var scaled = Resized(host, tmp, 600, 1000, "moving-scaled.png");
+            Assert.True(renderer.KeptViewDraws > draws, "the kept view was not made again for the larger window");
+            Assert.True(renderer.LastFrameDrewMovingApart, "the scaled frame did not draw the moving portion apart");
+            var box = Letterbox.For(600, 1000);
+            (int x, int y) Scaled((int x, int y) p) => ((int)(box.OffsetX + (p.x + 0.5f) * box.Scale), (int)(box.OffsetY + (p.y + 0.5f) * box.Scale));
+            foreach (var (what, p, test) in new (string, (int, int), Func<(byte r, byte g, byte b, byte a), bool>)[]
+                { ("cube centre", centre, Reddish), ("cube top over the pillar", top, Reddish), ("pillar above the cube", above, Bluish) })
+            {
+                var (x, y) = Scaled(p);
+                Assert.True(test(scaled[x, y]), $"scaled window: {what} at ({x}, {y}): {scaled[x, y]}");
+            }
+            Resized(host, tmp, 540, 960, "moving-back.png");
+            host.KeepFrames = true;
+            Slide(host, renderer, 5, t =>
+            {
+                MovingCheckScene.PlaceCube(0, -1.6f - 0.1f * t);
+                MovingCheckScene.PlaceBall(-1.5f, 1.2f - 0.1f * t);
+            }, 2);
+            AssertSameAsWhole(host, renderer, tmp, Shot(host, tmp, "moving-front-again.png"), "in front");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            for (int i = 0; i < 3; i++) host.RunFrame();
+            RenderSettings.Reset();
+            _window.Reset();
+        }
+    }
+
+    private static PngImage Shot(DesktopHost host, TempFolder tmp, string name)
+    {
+        string path = tmp.File(name);
+        Assert.True(host.SaveScreenshot(path));
+        Keep(path, name);
+        return PngImage.Load(path);
+    }
+
+    /// <summary>Resizes the window, lets the size arrive, then captures a drawn frame of it.</summary>
+    private static PngImage Resized(DesktopHost host, TempFolder tmp, int width, int height, string name)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 30 && (Raylib_cs.Raylib.GetRenderWidth() != width || Raylib_cs.Raylib.GetRenderHeight() != height); i++) host.RunFrame();
+        Assert.Equal((width, height), (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
+        host.RunFrame();
+        string path = tmp.File(name);
+        host.CaptureWindowOnNextFrame(path);
+        host.RunFrame();
+        Keep(path, name);
+        var png = PngImage.Load(path);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        return png;
+    }
+
+    /// <summary>
+    /// Moves things a step a frame (<paramref name="place"/> gets 0..1). Once they have moved for two
+    /// frames (the first may change which renderers move, so the still portion is drawn again), the
+    /// kept view is not drawn again while they go on: only the <paramref name="moving"/> meshes
+    /// that count as moving are drawn each frame.
+    /// </summary>
+    private static void Slide(DesktopHost host, RaylibRenderer renderer, int steps, Action<float> place, int moving)
+    {
+        int draws = 0;
+        for (int i = 1; i <= steps; i++)
+        {
+            place(i / (float)steps);
+            host.RunFrame();
+            if (i == 2) draws = renderer.KeptViewDraws;
+            if (i <= 2) continue;
+            Assert.Equal(draws, renderer.KeptViewDraws);
+            Assert.True(renderer.LastFrameDrewMovingApart, $"step {i} of the slide did not draw the cube apart");
+            Assert.Equal(moving, renderer.LastMeshCount);
+        }
+    }
+
+    /// <summary>The same frame drawn whole (the kept view holding everything) looks the same, within a hair.</summary>
+    private static void AssertSameAsWhole(DesktopHost host, RaylibRenderer renderer, TempFolder tmp, PngImage apart, string where)
+    {
+        renderer.KeepStillApart = false;
+        try
+        {
+            host.RunFrame();
+            Assert.False(renderer.LastFrameDrewMovingApart);
+            Assert.True(renderer.LastMeshCount >= 3, $"the whole redraw drew {renderer.LastMeshCount} meshes");
+            AssertAlike(Shot(host, tmp, $"moving-{where.Replace(' ', '-')}-whole.png"), apart, 0, 0.001, $"{where}, kept apart against whole");
+        }
+        finally { renderer.KeepStillApart = true; }
+    }
+
+    /// <summary>
+    /// <paramref name="b"/> (maybe a wider window, its picture <paramref name="offsetX"/> pixels in)
+    /// shows <paramref name="a"/>: at most that share of pixels differs by more than 4 in a channel, none by more than 40.
+    /// </summary>
+    private static void AssertAlike(PngImage a, PngImage b, int offsetX, double share, string what)
+    {
+        int off = 0, far = 0, worst = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+        {
+            int d = Diff(a[x, y], b[x + offsetX, y]);
+            if (d > 4) off++;
+            if (d > 40) far++;
+            worst = Math.Max(worst, d);
+        }
+        Assert.True(off <= share * a.Width * a.Height && far == 0, $"{what}: {off} pixels differ by more than 4, {far} by more than 40 (at most {worst})");
+    }
+
+    private static int Differing(PngImage a, PngImage b, int tolerance)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+            if (Diff(a[x, y], b[x, y]) > tolerance) n++;
+        return n;
+    }
+
+    private static int Count(PngImage png, Func<(byte r, byte g, byte b, byte a), bool> match)
+    {
+        int n = 0;
+        for (int y = 0; y < png.Height; y++)
+        for (int x = 0; x < png.Width; x++)
+            if (match(png[x, y])) n++;
+        return n;
+    }
+
+    private static int Diff((byte r, byte g, byte b, byte a) p, (byte r, byte g, byte b, byte a) q) =>
+        Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+
+    private static bool Reddish((byte r, byte g, byte b, byte a) p) => p.r > 100 && p.r > 2 * p.g && p.r > 2 * p.b;
+
+    private static bool Bluish((byte r, byte g, byte b, byte a) p) => p.b > 120 && p.b > 1.5f * p.r && p.b > 1.3f * p.g;
+
+    private static (int x, int y) MovingPixel(Vector3 world) => Pixel(MovingCheckScene.Camera.WorldToScreenPoint(world));
+
+    /// <summary>Pixels on the pillar's front face, a little inside its edges.</summary>
+    private static IEnumerable<(int x, int y)> PillarFront()
+    {
+        var a = MovingPixel(new Vector3(-0.45f, 1.95f, -0.5f));
+        var b = MovingPixel(new Vector3(0.45f, 0.05f, -0.5f));
+        for (int y = a.y; y <= b.y; y++)
+        for (int x = a.x; x <= b.x; x++) yield return (x, y);
     }
 
     /// <summary>With BUBBLECATS_KEEP_SHOTS set to a folder, a copy of a frame stays there to be looked at.</summary>
