@@ -15,9 +15,9 @@ public static class Program
 
     /// <summary>
     /// Raster threads of Mesa's software renderer unless the user chose: four on a machine with
-    /// eight cores or more (the room redrawn every frame while its camera or cats move holds 60
-    /// frames a second there, where two managed about 48), else two. Mesa's own default, one per
-    /// core, spends CPU on idle threads for no faster frames.
+    /// eight cores or more (the whole room redrawn every frame while its camera flies or is dragged
+    /// holds about 58 frames a second there, where two managed about 48), else two. Mesa's own
+    /// default, one per core, spends CPU on idle threads for no faster frames.
     /// </summary>
     public static string DefaultRasterThreads => Environment.ProcessorCount >= 8 ? "4" : "2";
 
