@@ -56,19 +56,8 @@ public static class InDoorSceneBuilder
         if (Puzzle.Menus.DevShortcuts.Wanted) BuildDevControls(canvas, ui);
 #endif
 
-        SceneObject life = null;
-        var (lifePanel, lifeWindow) = UiKit.Dialog(canvas, "Panel_LifeShop", "No lives left", new Vector2(440, 320), () => ui.ClosePanel(life));
-        life = lifePanel;
-        UiKit.Text(lifeWindow, "Text", "A new life arrives every 10 minutes.\nCome back soon!", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(390, 100));
-        UiKit.Pill(lifeWindow, "Ok", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 72), () => ui.ClosePanel(life));
-        ui.GetLifePanel = life;
-
-        SceneObject max = null;
-        var (maxPanel, maxWindow) = UiKit.Dialog(canvas, "Panel_MaxLevel", "All done!", new Vector2(440, 320), () => ui.ClosePanel(max));
-        max = maxPanel;
-        UiKit.Text(maxWindow, "Text", "You finished every level.\nNew levels are coming!", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(390, 100));
-        UiKit.Pill(maxWindow, "Ok", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 72), () => ui.ClosePanel(max));
-        ui.MaxLevelPanel = max;
+        ui.GetLifePanel = LivesShopBuilder.Build(canvas, ui);
+        ui.MaxLevelPanel = RoomSettingsBuilder.BuildMaxLevel(canvas, ui);
 
         BuildPanels(canvas, top, ui, catChip);
         GuideBuilder.Build(ui, canvas);
@@ -85,7 +74,7 @@ public static class InDoorSceneBuilder
     }
 
     /// <summary>A room panel with a title, a line of text and a close button.</summary>
-    private static (SceneObject panel, RectTransform window) Sheet(Component parent, UIInDoor ui, string name, string title, string text, Action onClose = null)
+    internal static (SceneObject panel, RectTransform window) Sheet(Component parent, UIInDoor ui, string name, string title, string text, Action onClose = null)
     {
         SceneObject panel = null;
         var (p, window) = UiKit.Dialog(parent, name, title, new Vector2(520, 420), onClose ?? (() => ui.ClosePanel(panel)));
@@ -107,17 +96,14 @@ public static class InDoorSceneBuilder
 
     private static void BuildPanels(Canvas canvas, RectTransform bar, UIInDoor ui, Component catChip)
     {
-        var spin = Sheet(canvas, ui, "Panel_Spin", "Lucky Spin", "Spin the wheel once a day\nfor coins and cat food.").panel;
-        var mission = Sheet(canvas, ui, "Panel_Mission", "Missions", "Finish missions to earn rewards.").panel;
+        var spin = SpinPanelBuilder.Build(canvas, ui);
+        var mission = MissionPanelBuilder.Build(canvas, ui);
         var coins = Sheet(canvas, ui, "Panel_GetCoins", "Get Coins", "Watch a short video for coins.").panel;
         var food = Sheet(canvas, ui, "Panel_FoodShop", "Cat Food", "Buy food for your cats with coins.").panel;
         var select = Sheet(canvas, ui, "Panel_SelectDog", "Choose Cats", "Pick the cats that play in your room.").panel;
-        var setting = Sheet(canvas, ui, "Panel_Setting", "Settings", "Sound and music.").panel;
-        SceneObject more = null;
-        var (morePanel, moreWindow) = UiKit.Dialog(canvas, "Panel_More", "More Games", new Vector2(460, 560), () => ui.ClosePanel(more));
-        more = morePanel;
+        var setting = RoomSettingsBuilder.BuildSettings(canvas, ui);
+        var more = RoomSettingsBuilder.BuildMore(canvas, ui);
         var games = Settings.GameSettings.Current.MoreGames;
-        UiKit.MoreGamesList(moreWindow, games, ui.OpenStore);
         ui.GetCoinPanel = coins;
         ui.GetFoodPanel = food;
         ui.MorePanel = more;
