@@ -18,6 +18,8 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     public bool vertical = true, horizontal;
     public float deceleration = 0.135f;
     public float wheelStep = 60f;
+    /// <summary>Whether drags and inertia stop at the ends of the content.</summary>
+    public ScrollMovementType movementType = ScrollMovementType.Clamped;
 
     public event Action<Vector2> onValueChanged;
 
@@ -51,6 +53,9 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         return new Vector2(MathF.Max(0, size.X - view.X), MathF.Max(0, size.Y - view.Y));
     }
 
+    /// <summary>Stops the glide left over from a drag.</summary>
+    public void StopMovement() => _velocity = Vector2.Zero;
+
     public void OnBeginDrag(PointerEventData e) { _dragging = true; _velocity = Vector2.Zero; }
 
     public void OnDrag(PointerEventData e)
@@ -69,7 +74,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         var range = Range();
         var p = content.anchoredPosition + d;
-        p = new Vector2(Math.Clamp(p.X, -range.X, 0), Math.Clamp(p.Y, 0, range.Y));
+        if (movementType == ScrollMovementType.Clamped) p = new Vector2(Math.Clamp(p.X, -range.X, 0), Math.Clamp(p.Y, 0, range.Y));
         if (p == content.anchoredPosition) { _velocity = Vector2.Zero; return; }
         content.anchoredPosition = p;
         onValueChanged?.Invoke(normalizedPosition);

@@ -38,6 +38,8 @@ public class UIInDoor : Component, IVideoShowListener
     public int guideStep = 0;
     public SceneObject[] guideHands = Array.Empty<SceneObject>();
     public SceneObject MorePanel;
+    /// <summary>The more-games carousel inside <see cref="MorePanel"/>.</summary>
+    public UIMore MoreSet;
     public Button MoreButton;
     public Image MoreIcon;
     public Sprite[] MoreImage = Array.Empty<Sprite>();
@@ -243,6 +245,7 @@ public class UIInDoor : Component, IVideoShowListener
     public void ShowMorePanel()
     {
         OpenPanel(MorePanel);
+        if (MoreSet) MoreSet.Init(CurrentMore);
         SetCameraFree(false);
         if (MoreImage.Length > 0) CurrentMore = (CurrentMore + 1) % MoreImage.Length;
         ShowMoreImage();

@@ -297,12 +297,25 @@ public static class PuzzleMenusBuilder
 
     private static SceneObject PauseMenu(Canvas canvas)
     {
-        var (panel, window, am) = Dialog(canvas, "MenuPause", "Paused", new Vector2(420, 380), true);
+        // Closing by the menu's own buttons keeps the volumes the sliders were moved to.
+        AnimationManager am = null;
+        UIGameSetting volumes = null;
+        void Close() { volumes.Close(); am.CloseMenu(); }
+        var (panel, window) = UiKit.Dialog(canvas, "MenuPause", "Paused", new Vector2(460, 620), Close);
+        am = Manager(panel);
         panel.AddComponent<MenuPause>();
-        var pic = UIFactory.Element("Cat", window, new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(100, 100));
+        var pic = UIFactory.Element("Cat", window, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(80, 80), new Vector2(0.5f, 0.5f));
         UIFactory.Image(pic, UiArt.Get(UiArt.CatFace)).preserveAspect = true;
         pic.GameObject.AddComponent<Bob>();
-        UiKit.Pill(window, "Continue", "Continue", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(280, 80), am.CloseMenu, 32);
+        volumes = panel.AddComponent<UIGameSetting>();
+        var sounds = SceneObject.Find("SoundBase")?.GetComponent<SoundBase>();
+        volumes.MusicSource = sounds ? sounds.musicSource : null;
+        volumes.SoundSource = sounds ? sounds.audioSource : null;
+        volumes.MusicSprites = new[] { UiArt.Get(UiArt.MusicOff), UiArt.Get(UiArt.MusicOn) };
+        volumes.SoundSprites = new[] { UiArt.Get(UiArt.SoundOff), UiArt.Get(UiArt.SoundOn) };
+        (volumes.ButtonMusic, volumes.MusicSlider) = RoomSettingsBuilder.VolumeRow(window, "Music", "Music", UiArt.MusicOn, Palette.Lilac, -184, volumes.OnMusicValueChange);
+        (volumes.ButtonSound, volumes.SoundSlider) = RoomSettingsBuilder.VolumeRow(window, "Sound", "Sound", UiArt.SoundOn, Palette.Sky, -292, volumes.OnSoundValueChange);
+        UiKit.Pill(window, "Continue", "Continue", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(280, 80), Close, 32);
         UiKit.Pill(window, "Quit", "Leave level", UiArt.ButtonOrange, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(280, 80), am.LoseLifeAndGoMap, 30);
         return panel;
     }

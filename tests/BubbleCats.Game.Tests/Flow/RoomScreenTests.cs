@@ -389,7 +389,9 @@ public class RoomScreenTests : FlowTestBase
         Host.StepSeconds(0.5f);
 
         var opener = (Engine.Platform.RecordingUrlOpener)Host.World.GetService<Engine.Platform.IUrlOpener>();
-        Click("Canvas/Panel_More/Window/Game1/Open");
+        ui.MoreSet.Init(1);
+        Host.Step(2);
+        Click("Canvas/Panel_More/Window/Carousel/Content/Game1/Open");
         var address = Assert.Single(opener.Opened);
         Assert.StartsWith("https://", address);
         Assert.Contains(BubbleCats.Game.Settings.GameSettings.Current.MoreGames[1].PackageId, address);
