@@ -77,8 +77,9 @@ public static class StartSceneBuilder
 
     private static SceneObject BuildMorePanel(Canvas canvas, StartScene start)
     {
-        var (panel, window) = UiKit.Dialog(canvas, "MorePanel", "More Games", new Vector2(460, 560), start.CloseMore);
-        UiKit.MoreGamesList(window, GameSettings.Current.MoreGames, start.OpenURL);
+        var games = GameSettings.Current.MoreGames;
+        var (panel, window) = UiKit.Dialog(canvas, "MorePanel", "More Games", new Vector2(460, UiKit.MoreGamesHeight(games.Count)), start.CloseMore);
+        UiKit.MoreGamesList(window, games, start.OpenURL);
         return panel;
     }
 

@@ -74,16 +74,20 @@ public static class UiKit
         return (panel.GameObject, window);
     }
 
-    /// <summary>A dark rounded chip with an icon and a value label (the top bar's counters).</summary>
+    public const int MoreGamesRows = 8;
+
+    /// <summary>Height of a dialog that holds a more-games list of <paramref name="count"/> games.</summary>
+    public static float MoreGamesHeight(int count) => 200 + Math.Clamp(count, 1, MoreGamesRows) * 86;
+
     /// <summary>
     /// Our other games, one row each (icon, name, an Open button that hands the game's store id
-    /// to <paramref name="open"/>), or a friendly line when there are none. At most five rows.
+    /// to <paramref name="open"/>), or a friendly line when there are none. At most <see cref="MoreGamesRows"/> rows.
     /// </summary>
     public static void MoreGamesList(RectTransform window, IReadOnlyList<Settings.MoreGameEntry> games, Action<string> open)
     {
         if (games.Count == 0)
             Text(window, "Empty", "More games are on their way!", Body, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60));
-        for (int i = 0; i < Math.Min(games.Count, 5); i++)
+        for (int i = 0; i < Math.Min(games.Count, MoreGamesRows); i++)
         {
             var g = games[i];
             var row = UIFactory.Element("Game" + i, window, new Vector2(0.5f, 1), new Vector2(0, -110 - i * 86), new Vector2(400, 74));
@@ -97,6 +101,7 @@ public static class UiKit
         }
     }
 
+    /// <summary>A dark rounded chip with an icon and a value label (the top bar's counters).</summary>
     public static Label Counter(Component parent, string name, string icon, Vector2 anchor, Vector2 pos, float width, string value)
     {
         var rt = UIFactory.Element(name, parent, anchor, pos, new Vector2(width, 52));
