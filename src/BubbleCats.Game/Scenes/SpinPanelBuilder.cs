@@ -133,7 +133,7 @@ public static class SpinPanelBuilder
         }
         wheel.RewardedNumber = UiKit.Text(window, "Amount", "", UiKit.Title, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -72), new Vector2(300, 56));
 
-        UiKit.Pill(window, "Collect", "Collect", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(-98, 40), new Vector2(178, 76), wheel.CancelDouble, 28);
+        var collect = UiKit.Pill(window, "Collect", "Collect", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(-98, 40), new Vector2(178, 76), wheel.CancelDouble, 28);
         var twice = UiKit.Pill(window, "Double", "x2", UiArt.ButtonOrange, new Vector2(0.5f, 0), new Vector2(98, 40), new Vector2(178, 76), wheel.DoubleReward, 30);
         // The caption moves right to leave the video mark room on the left.
         twice.Transform.Find("Text").GameObject.GetComponent<RectTransform>().Stretch(64, 6, 14, 6);
@@ -141,6 +141,9 @@ public static class SpinPanelBuilder
         UIFactory.Image(play, UiArt.Get(UiArt.Round), Palette.Orange.WithAlpha(0.9f)).raycastTarget = false;
         UIFactory.Image(UIFactory.Fill("Icon", play, 12, 11, 9, 11), UiArt.Get(UiArt.Play)).raycastTarget = false;
         wheel.RewardButton = twice.GameObject;
+        var row = window.GameObject.AddComponent<ResultButtonRow>();
+        row.collect = collect.GetComponent<RectTransform>();
+        row.twice = twice.GameObject;
 
         var popup = result.GameObject.AddComponent<Popup>();
         popup.window = window;

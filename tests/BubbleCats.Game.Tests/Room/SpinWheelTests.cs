@@ -389,6 +389,8 @@ public class SpinWheelTests : FlowTestBase
         Assert.Equal(byAd > 0, Wheel.HaveGive);
         Assert.Equal(byAd == 0, Wheel.RewardButton.ActiveSelf);
         Assert.Equal(byAd > 0 ? "x 20" : "x 10", Wheel.RewardedNumber.text);
+        // Alone, Collect stands in the middle of the window.
+        Assert.Equal(byAd > 0, MathF.Abs(Find<RectTransform>(Collect).anchoredPosition.X) < 0.01f);
         // Every video show ends with the placement loaded again.
         if (videoNetwork) Assert.Equal(videoLoads + 1, _video.Loads.Count);
 
