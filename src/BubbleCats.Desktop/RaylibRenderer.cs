@@ -726,6 +726,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                         _sig.Add(b.Left, b.Top); _sig.Add(b.Right, b.Bottom);
                     }
                     if (img.type == ImageType.Filled) { _sig.Add(img.fillAmount); _sig.Add(img.fillOrigin); }
+                    if (img.type == ImageType.Simple && TurnDegrees(img) is var turn && turn != 0f) _sig.Add(turn);
                     _sig.Add(item.Rect);
                     _sig.Add(ToRaylib(img.color, item.Alpha));
                     _sig.Add(item.Clip);
@@ -755,6 +756,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         ApplyClip(null, force: false);
+    }
+
+    /// <summary>How far a simple picture is turned about the screen's facing axis, in degrees counter-clockwise (0 for most).</summary>
+    private static float TurnDegrees(RImage img)
+    {
+        var q = img.Transform.Rotation;
+        if (MathF.Abs(q.Z) < 1e-6f) return 0f;
+        return 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
     }
 
     private static Rectangle ToTopLeft(RectangleF r) => new(r.X, H - (r.Y + r.Height), r.Width, r.Height);
@@ -793,7 +802,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 DrawFilled(img, tex, src, dest, tint);
                 break;
             default:
-                if (tint.A == 255 && _textures.IsOpaque(tex.Id) && dest.Width * dest.Height >= W * H / 4f) DrawOpaque(tex, src, dest, tint);
+                float turn = TurnDegrees(img);
+                // A turned picture (the spin wheel) turns about its centre; y points down here, so the sense flips.
+                if (turn != 0f)
+                    Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X + dest.Width / 2, dest.Y + dest.Height / 2, dest.Width, dest.Height),
+                        new Vector2(dest.Width / 2, dest.Height / 2), -turn, tint);
+                else if (tint.A == 255 && _textures.IsOpaque(tex.Id) && dest.Width * dest.Height >= W * H / 4f) DrawOpaque(tex, src, dest, tint);
                 else Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
                 break;
         }
