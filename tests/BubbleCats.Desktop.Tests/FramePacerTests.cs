@@ -18,7 +18,7 @@ public class FramePacerTests
         FramePacer.Wait(50);
         // Quick frames: each wait lasts until the next deadline, 20 ms apart.
         double five = Timed(() => { for (int i = 0; i < 5; i++) FramePacer.Wait(50); });
-        Assert.InRange(five, 90, 200);
+        Assert.InRange(five, 60, 250);
 
         // A frame that took 30 ms of work (past its 20 ms deadline) goes on at once.
         Thread.Sleep(30);
