@@ -28,7 +28,7 @@ public static class ShopPanelsBuilder
     public static SceneObject BuildGetCoins(Canvas canvas, UIInDoor ui)
     {
         UIGetCoins coins = null;
-        var (panel, window) = UiKit.Dialog(canvas, "Panel_GetCoins", "Get Coins", new Vector2(460, 540), () => coins.Close());
+        var (panel, window) = UiKit.Dialog(canvas, "Panel_GetCoins", "Get Coins", new Vector2(460, 520), () => coins.Close());
         coins = panel.AddComponent<UIGetCoins>();
         coins.PopSet = panel.GetComponent<Popup>();
         coins.CoinNumber = UiKit.Counter(window, "Coins", UiArt.Coin, new Vector2(0, 1), new Vector2(30, -52), 124, "0");
@@ -46,9 +46,9 @@ public static class ShopPanelsBuilder
         pile.GameObject.AddComponent<Bob>().amplitude = 5f;
         var plus = UiKit.Text(window, "Reward", "+" + UIGetCoins.RewardCoins, 48, Palette.White, Top, new Vector2(0, -272), new Vector2(200, 60), outline: true);
         plus.bold = true;
-        UiKit.Text(window, "Text", "Watch a short video\nand get " + UIGetCoins.RewardCoins + " coins!", UiKit.Body, Palette.Ink, Top, new Vector2(0, -345), new Vector2(400, 70));
+        UiKit.Text(window, "Text", "Watch a short video\nand get " + UIGetCoins.RewardCoins + " coins!", UiKit.Body, Palette.Ink, Top, new Vector2(0, -336), new Vector2(400, 70));
 
-        var watch = UiKit.Pill(window, "WatchTV", "Watch a video", UiArt.ButtonBlue, Bottom, new Vector2(0, 58), new Vector2(320, 80), coins.WatchTV, 28);
+        var watch = UiKit.Pill(window, "WatchTV", "Watch a video", UiArt.ButtonBlue, Bottom, new Vector2(0, 40), new Vector2(320, 80), coins.WatchTV, 28);
         var play = UIFactory.Element("Play", watch, new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(40, 40), new Vector2(1, 0.5f));
         UIFactory.Image(play, UiArt.Get(UiArt.Play)).preserveAspect = true;
 
