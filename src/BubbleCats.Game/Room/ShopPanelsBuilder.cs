@@ -163,7 +163,6 @@ public static class ShopPanelsBuilder
         var cam = camera.Transform;
         point.Transform.SetParent(cam, false);
         point.Transform.Position = cam.Position + cam.Forward * CatDistance - cam.Up * CatDrop;
-        var yaw = cam.Rotation;
         var flat = cam.Forward;
         flat.Y = 0;
         float heading = MathF.Atan2(flat.X, flat.Z) * 180f / MathF.PI;
