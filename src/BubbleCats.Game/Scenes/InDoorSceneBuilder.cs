@@ -98,8 +98,8 @@ public static class InDoorSceneBuilder
     {
         var spin = SpinPanelBuilder.Build(canvas, ui);
         var mission = MissionPanelBuilder.Build(canvas, ui);
-        var coins = Sheet(canvas, ui, "Panel_GetCoins", "Get Coins", "Watch a short video for coins.").panel;
-        var food = Sheet(canvas, ui, "Panel_FoodShop", "Cat Food", "Buy food for your cats with coins.").panel;
+        var coins = ShopPanelsBuilder.BuildGetCoins(canvas, ui);
+        var food = ShopPanelsBuilder.BuildFoodShop(canvas, ui);
         var select = Sheet(canvas, ui, "Panel_SelectDog", "Choose Cats", "Pick the cats that play in your room.").panel;
         var setting = RoomSettingsBuilder.BuildSettings(canvas, ui);
         var more = RoomSettingsBuilder.BuildMore(canvas, ui);
@@ -108,24 +108,7 @@ public static class InDoorSceneBuilder
         ui.GetFoodPanel = food;
         ui.MorePanel = more;
 
-        SceneObject unlockPanel = null;
-        var unlock = Sheet(canvas, ui, "Panel_UnLock", "New Friend!", "", () => unlockPanel.GetComponent<UIUnLock>().Close());
-        unlockPanel = unlock.panel;
-        var unlockUi = unlockPanel.AddComponent<UIUnLock>();
-        var catPart = UIFactory.Fill("GetCatPanel", unlock.window);
-        unlockUi.GetCatPanel = catPart.GameObject;
-        var catPicture = UIFactory.Element("Picture", catPart, new Vector2(0.5f, 0.5f), new Vector2(0, 62), new Vector2(120, 120));
-        UIFactory.Image(catPicture, UiArt.Get(UiArt.CatFace)).preserveAspect = true;
-        catPicture.GameObject.AddComponent<Bob>().amplitude = 5f;
-        unlockUi.CatText = UiKit.Text(catPart, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(460, 80));
-        var furiPart = UIFactory.Fill("GetFuriPanel", unlock.window);
-        unlockUi.GetFuriPanel = furiPart.GameObject;
-        var furiPicture = UIFactory.Element("Picture", furiPart, new Vector2(0.5f, 0.5f), new Vector2(0, 62), new Vector2(110, 110));
-        UIFactory.Image(UIFactory.Fill("Back", furiPicture), UiArt.Get(UiArt.Round), Palette.Lilac);
-        UIFactory.Image(UIFactory.Fill("Icon", furiPicture, 24, 24, 24, 26), UiArt.Get(UiArt.Home));
-        unlockUi.FuriText = UiKit.Text(furiPart, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(460, 80));
-        UiKit.Pill(unlock.window, "ButtonOk", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 72), unlockUi.Close);
-        ui.UnLockPanel = unlockPanel;
+        ui.UnLockPanel = ShopPanelsBuilder.BuildUnLock(canvas, ui);
 
         UiKit.Round(catChip, "AddButton", UiArt.CatFace, Palette.Mint, new Vector2(1, 0.5f), new Vector2(-4, 0), 44, () => ui.ShowPanel(select));
 
