@@ -39,8 +39,8 @@ public static class FurnitureCatalog
         // The walls' own glow keeps the wall that faces away from the sun as soft as the rest.
         var wallGlow = Color.Hex("#4A342E");
         Mat("Decor/Walls/Peach", Color.white, wallGlow);
-        Mat("Decor/Walls/Mint", Color.Hex("#D2F0E2"), Color.Hex("#3C4A40"));
-        Mat("Decor/Walls/Sky", Color.Hex("#D4E6FA"), Color.Hex("#38404E"));
+        Mat("Decor/Walls/Mint", Color.Hex("#DDF7EA"), Color.Hex("#4A5E54"));
+        Mat("Decor/Walls/Sky", Color.Hex("#DFEEFF"), Color.Hex("#48546A"));
         Mat("Decor/Floor/Honey", Color.white, Color.black);
         Mat("Decor/Floor/Rose", Color.Hex("#FFDCDC"), Color.Hex("#1A0E10"));
         Mat("Decor/Floor/Walnut", Color.Hex("#C9A690"), Color.black);

@@ -62,7 +62,7 @@ public class UIReplaceFurinture : Component
             if (interactable) interactable.Interact();
             string name = owner.GameObject.Name;
             if (!name.Contains("Wall") && !name.Contains("Floor") && CameraInDoorController.main)
-                CameraInDoorController.main.MoveToTarget(owner.Transform.Position.X);
+                CameraInDoorController.main.MoveToTarget(CameraXFacing(CameraInDoorController.main.Transform, owner.Transform.Position));
             Close();
             return;
         }
@@ -103,6 +103,19 @@ public class UIReplaceFurinture : Component
     {
         PlayClick();
         if (LockFurinture) LockFurinture.Close();
+    }
+
+    /// <summary>
+    /// The camera x that brings <paramref name="point"/> to the middle of the screen. The room's
+    /// camera is turned 45°, so a change of its x alone moves the view sideways by x times the
+    /// x part of its right axis; the point's own x would send it to the end of its range every time.
+    /// </summary>
+    public static float CameraXFacing(Transform camera, System.Numerics.Vector3 point)
+    {
+        var right = camera.Right;
+        var at = camera.Position;
+        if (MathF.Abs(right.X) < 1e-3f) return at.X;
+        return at.X + System.Numerics.Vector3.Dot(point - at, right) / right.X;
     }
 
     /// <summary>The slot of cell <paramref name="ID"/>.</summary>

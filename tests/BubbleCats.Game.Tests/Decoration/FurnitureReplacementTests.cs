@@ -3,6 +3,7 @@ using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Input;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.Storage;
+using BubbleCats.Engine.UI;
 using BubbleCats.Game.Decoration;
 
 namespace BubbleCats.Game.Tests.Decoration;
@@ -185,21 +186,34 @@ public class FurnitureReplacementTests : DecorationTestBase
         Assert.Equal(0, Key("Mint WallsIsSelect"));
     }
 
-    [Fact]
-    public void Opening_a_piece_moves_the_camera_towards_it_but_walls_and_floor_leave_it_where_it_is()
+    [Theory]
+    [InlineData(Table, "Room/Decorations/Slot_Table")]
+    [InlineData(Nest, "Room/Decorations/Slot_Nest")]
+    [InlineData(Plant, "Room/Decorations/Slot_Plant")]
+    public void Opening_a_piece_turns_the_camera_towards_it(int cell, string slotPath)
     {
-        BootRoom(8, 10);
+        BootRoom(10, 10);
+        var cam = Camera.main;
+        var home = cam.Transform.Position;
+        var piece = SceneObject.Find(slotPath).Transform.Position;
+        float Off() => MathF.Abs(cam.WorldToScreenPoint(piece).X - Screen.width / 2f);
+        float before = Off();
+        OpenSlot(cell);
+        Host.StepSeconds(1f);
+        Assert.True(Off() < before - 20, $"{slotPath}: {before} px from the middle before, {Off()} after");
+        Assert.Equal(home.Y, cam.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(Walls)]
+    [InlineData(Floor)]
+    public void Walls_and_floor_leave_the_camera_where_it_is(int cell)
+    {
+        BootRoom(0, 10);
         var cam = SceneObject.Find("Main Camera").Transform;
         var home = cam.Position;
-        OpenSlot(Walls);
+        OpenSlot(cell);
         Host.StepSeconds(1f);
         Assert.Equal(home, cam.Position);
-        InfoButton("Close");
-
-        PressCell(Table);
-        Host.StepSeconds(1f);
-        float target = SceneObject.Find("Room/Decorations/Slot_Table").Transform.Position.X;
-        Assert.True(MathF.Abs(cam.Position.X - target) < MathF.Abs(home.X - target), $"camera x {home.X} -> {cam.Position.X}, table at {target}");
-        Assert.Equal(home.Y, cam.Position.Y, 3);
     }
 }
