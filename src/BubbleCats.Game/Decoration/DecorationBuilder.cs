@@ -90,11 +90,11 @@ public static class DecorationBuilder
         list.CoinText = CoinChip(window, new Vector2(0.5f, 0), new Vector2(0, 46));
 
         // The locked-slot notice opens over the list.
-        var (notice, noticeWindow) = UiKit.Dialog(panel.GetComponent<RectTransform>(), "Panel_Lock", "Locked", new Vector2(420, 300), () => list.ClosePoint());
+        var (notice, noticeWindow) = UiKit.Dialog(panel.GetComponent<RectTransform>(), "Panel_Lock", "Locked", new Vector2(420, 330), () => list.ClosePoint());
         notice.GetComponent<Image>().color = Color.clear;
-        UiKit.Text(noticeWindow, "Text", "Win more levels to\ndecorate this spot.", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(380, 70));
-        list.LevelText = UiKit.Text(noticeWindow, "Level", "", UiKit.Heading, Palette.Pink, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(300, 44), outline: false);
-        UiKit.Pill(noticeWindow, "ButtonOk", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(160, 64), list.ClosePoint, 28);
+        UiKit.Text(noticeWindow, "Text", "Win more levels to\ndecorate this spot.", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 58), new Vector2(380, 70));
+        list.LevelText = UiKit.Text(noticeWindow, "Level", "", UiKit.Heading, Palette.Pink, new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(300, 44));
+        UiKit.Pill(noticeWindow, "ButtonOk", "OK", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 54), new Vector2(160, 64), list.ClosePoint, 28);
         list.PanelFurinture = notice;
         list.LockFurinture = notice.GetComponent<Popup>();
         ui.ReplaceFurinture = panel;

@@ -7,9 +7,6 @@ using BubbleCats.Game.Scenes;
 
 namespace BubbleCats.Game.Decoration;
 
-/// <summary>One decoration slot as the list shows it: its cell title and icon, its room objects, its unlock level and its choices.</summary>
-public sealed record DecorSlot(string Title, string Owner, string[] Targets, int UnLockLevel, string Icon, Color Tint, FurnitureData[] Choices);
-
 /// <summary>
 /// The furniture catalogue: for every slot of the room a few choices in the room's pastel
 /// style. Wall, floor and sofa choices are materials (a tint over the piece's own colours and a

@@ -148,5 +148,8 @@ public class FurnitureCatalogueTests : DecorationTestBase
         Host.StepSeconds(0.5f);
         Assert.False(List.PanelFurinture.ActiveSelf);
         Assert.True(Panels.IsShowing(Room.ReplaceFurinture));
+        // The list takes taps again once the notice has gone.
+        PressCell(Walls);
+        Assert.True(Panels.IsShowing(Info.GameObject));
     }
 }

@@ -127,12 +127,16 @@ public class FurnitureReplacementTests : DecorationTestBase
         Assert.Null(SceneObject.Find("DiningTable_1"));
     }
 
-    [Fact]
-    public void Too_few_coins_in_the_list_opens_the_get_coins_panel_and_buys_nothing()
+    // what the player presses: the cell, or the price badge on it
+    [Theory]
+    [InlineData("")]
+    [InlineData("/Price")]
+    public void Too_few_coins_in_the_list_opens_the_get_coins_panel_and_buys_nothing(string part)
     {
         BootRoom(6, 299, () => KeyValueStore.WriteInt("Color SoFaIsFirst", 1));
         OpenList();
-        PressCell(Sofa);
+        Click($"{ListPath}/Window/Cells/Cell_{Sofa}{part}");
+        Host.StepSeconds(0.5f);
         AssertSentToGetCoins(299);
         Assert.Equal(-1, Key("Color SoFaIsBuy"));
         Assert.Equal("Default", LayerMask.LayerToName(SceneObject.Find("NaveSet").Layer));
