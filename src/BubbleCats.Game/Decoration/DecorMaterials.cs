@@ -13,6 +13,14 @@ public static class DecorMaterials
         lock (Registry) Registry[path] = material;
     }
 
+    /// <summary>
+    /// The material at <paramref name="path"/> as made for the object named <paramref name="objectName"/>
+    /// (path + "/" + name), else the one at the path itself. Objects of one slot may be lit
+    /// differently: the window wall faces away from the sun and needs its own glow.
+    /// </summary>
+    public static Material Load(string path, string objectName) =>
+        (objectName == null ? null : Load(path + "/" + objectName)) ?? Load(path);
+
     /// <summary>The material at <paramref name="path"/>, or null when there is none.</summary>
     public static Material Load(string path)
     {

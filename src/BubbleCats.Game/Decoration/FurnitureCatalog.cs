@@ -33,11 +33,11 @@ public static class FurnitureCatalog
     {
         if (_contentDone) return;
         _contentDone = true;
-        // The walls' own glow keeps the wall that faces away from the sun as soft as the rest.
-        var wallGlow = Color.Hex("#4A342E");
-        Mat("Decor/Walls/Peach", Color.white, wallGlow);
-        Mat("Decor/Walls/Mint", Color.Hex("#DDF7EA"), Color.Hex("#4A5E54"));
-        Mat("Decor/Walls/Sky", Color.Hex("#DFEEFF"), Color.Hex("#48546A"));
+        // The window wall faces away from the sun: its own glow keeps it as soft as the sunlit one.
+        Walls("Decor/Walls/Peach", (Color.white, Color.Hex("#5A4038")), (Color.white, Color.black));
+        // The walls are painted over pink plaster: the tint takes the pink out, the glow puts the new colour in.
+        Walls("Decor/Walls/Mint", (Color.Hex("#B8F2DB"), Color.Hex("#476B5C")), (Color.Hex("#CCF7E6"), Color.Hex("#0A1A12")));
+        Walls("Decor/Walls/Lilac", (Color.Hex("#C7E0FF"), Color.Hex("#475775")), (Color.Hex("#D1EBFF"), Color.Hex("#08121F")));
         Mat("Decor/Floor/Honey", Color.white, Color.black);
         Mat("Decor/Floor/Rose", Color.Hex("#FFDCDC"), Color.Hex("#1A0E10"));
         Mat("Decor/Floor/Walnut", Color.Hex("#C9A690"), Color.black);
@@ -65,7 +65,7 @@ public static class FurnitureCatalog
         {
             M("Peach Walls", "Decor/Walls/Peach", 100, true),
             M("Mint Walls", "Decor/Walls/Mint", 150),
-            M("Sky Walls", "Decor/Walls/Sky", 200),
+            M("Lilac Walls", "Decor/Walls/Lilac", 200),
         }),
         new DecorSlot("Floor", "Slot_Floor", new[] { "Floor_Down" }, 0, UiArt.Swap, Color.Hex("#E8C29C"), new FurnitureData[]
         {
@@ -178,6 +178,14 @@ public static class FurnitureCatalog
 
     private static FurnitureObjectData O(string name, string template, int price, bool isDefault = false) =>
         new() { furniture_name = name, furniture_gameobj = template, furniture_price = price, furniture_is_slelect = isDefault };
+
+    /// <summary>A wall colour: a tint and glow for the window wall and for the sunlit wall.</summary>
+    private static void Walls(string path, (Color tint, Color glow) window, (Color tint, Color glow) sunlit)
+    {
+        Mat(path, sunlit.tint, sunlit.glow);
+        Mat(path + "/Wall_Left", window.tint, window.glow);
+        Mat(path + "/Wall_Right", sunlit.tint, sunlit.glow);
+    }
 
     private static void Mat(string path, Color color, Color glow) => DecorMaterials.Register(path, new Material(color) { emission = glow, name = path });
 

@@ -35,12 +35,11 @@ public class ReplacFurnitureReaction : Reaction
         switch (furnituredatas[tag])
         {
             case FurnitureMetialData m:
-                var material = DecorMaterials.Load(m.furniture_material);
-                if (material == null) return;
                 foreach (var o in replacefurnitureparent)
                 {
                     var r = o ? o.GetComponent<MeshRenderer>() : null;
-                    if (r) r.sharedMaterial = material;
+                    var material = r ? DecorMaterials.Load(m.furniture_material, o.Name) : null;
+                    if (material != null) r.sharedMaterial = material;
                 }
                 break;
             case FurnitureObjectData d:

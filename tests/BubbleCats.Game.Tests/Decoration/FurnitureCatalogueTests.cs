@@ -67,6 +67,23 @@ public class FurnitureCatalogueTests : DecorationTestBase
         Assert.Equal(4, SceneObject.Find("Room/Decorations/Slot_Table").Transform.ChildCount);
     }
 
+    // object, its glow as the room builds it
+    [Theory]
+    [InlineData("Wall_Left", "#5A4038")]
+    [InlineData("Wall_Right", "#000000")]
+    [InlineData("Floor_Down", "#000000")]
+    [InlineData("NaveSet", "#000000")]
+    public void The_default_materials_keep_the_room_looking_as_it_is_built(string name, string glow)
+    {
+        BootRoom(0, 10);
+        var m = SceneObject.Find(name).GetComponent<MeshRenderer>().sharedMaterial;
+        Assert.StartsWith("Decor/", m.name);
+        Assert.Equal(Color.white, m.color);
+        Assert.Equal(Color.Hex(glow), m.emission);
+        Assert.False(m.unlit);
+        Assert.Equal(1f, m.alpha);
+    }
+
     // stored "Color SoFaIsBuy", the sofa's layer when the room starts
     [Theory]
     [InlineData(0, "Default")]

@@ -89,7 +89,11 @@ public class FurnitureReplacementTests : DecorationTestBase
         var entry = (FurnitureMetialData)SlotOf(Walls).furnituredatas[to];
         Assert.Equal(entry.furniture_name, Info.label_name.text);
         foreach (var wall in new[] { "Wall_Left", "Wall_Right" })
-            Assert.Same(DecorMaterials.Load(entry.furniture_material), SceneObject.Find(wall).GetComponent<MeshRenderer>().sharedMaterial);
+        {
+            var shown = SceneObject.Find(wall).GetComponent<MeshRenderer>().sharedMaterial;
+            Assert.Same(DecorMaterials.Load(entry.furniture_material, wall), shown);
+            Assert.StartsWith(entry.furniture_material, shown.name);
+        }
     }
 
     [Fact]
@@ -176,11 +180,11 @@ public class FurnitureReplacementTests : DecorationTestBase
         KeyValueStore.WriteInt("GameLevel", 2);
         Boot(GameScenes.InDoor);
         var wall = SceneObject.Find("Wall_Right").GetComponent<MeshRenderer>();
-        var peach = DecorMaterials.Load("Decor/Walls/Peach");
+        var peach = DecorMaterials.Load("Decor/Walls/Peach", "Wall_Right");
         Assert.Same(peach, wall.sharedMaterial);
         OpenSlot(Walls);
         InfoButton("ButtonRight");
-        Assert.Same(DecorMaterials.Load("Decor/Walls/Mint"), wall.sharedMaterial);
+        Assert.Same(DecorMaterials.Load("Decor/Walls/Mint", "Wall_Right"), wall.sharedMaterial);
 
         Host.PressKey(KeyCode.Escape);
         Host.StepSeconds(0.5f);
