@@ -33,6 +33,7 @@ public static class FurnitureCatalog
     {
         if (_contentDone) return;
         _contentDone = true;
+        DecorIcons.Register();
         // The window wall faces away from the sun: its own glow keeps it as soft as the sunlit one.
         Walls("Decor/Walls/Peach", (Color.white, Color.Hex("#5A4038")), (Color.white, Color.black));
         // The walls are painted over pink plaster: the tint takes the pink out, the glow puts the new colour in.
@@ -67,53 +68,53 @@ public static class FurnitureCatalog
             M("Mint Walls", "Decor/Walls/Mint", 150),
             M("Lilac Walls", "Decor/Walls/Lilac", 200),
         }),
-        new DecorSlot("Floor", "Slot_Floor", new[] { "Floor_Down" }, 0, UiArt.Swap, Color.Hex("#E8C29C"), new FurnitureData[]
+        new DecorSlot("Floor", "Slot_Floor", new[] { "Floor_Down" }, 0, DecorIcons.Floor, Color.Hex("#E8C29C"), new FurnitureData[]
         {
             M("Honey Floor", "Decor/Floor/Honey", 100, true),
             M("Rose Wood Floor", "Decor/Floor/Rose", 150),
             M("Walnut Floor", "Decor/Floor/Walnut", 250),
         }),
-        new DecorSlot("Rug", "Slot_Rug", new[] { "Slot_Rug" }, 2, UiArt.Star, Mint, new FurnitureData[]
+        new DecorSlot("Rug", "Slot_Rug", new[] { "Slot_Rug" }, 2, DecorIcons.Rug, Mint, new FurnitureData[]
         {
             O("Mint Rug", DefaultTemplate("Rug"), 100, true),
             O("Pink Rug", "Decor/Rug/Pink", 120),
             O("Striped Rug", "Decor/Rug/Stripes", 180),
         }),
-        new DecorSlot("Nest", "Slot_Nest", new[] { "Slot_Nest" }, 3, UiArt.CatFace, Butter, new FurnitureData[]
+        new DecorSlot("Nest", "Slot_Nest", new[] { "Slot_Nest" }, 3, DecorIcons.Nest, Butter, new FurnitureData[]
         {
             O("Cosy Nest", DefaultTemplate("Nest"), 100, true),
             O("Round Nest", "Decor/Nest/Round", 180),
             O("Cloud Nest", "Decor/Nest/Cloud", 240),
         }),
-        new DecorSlot("Sofa", "Slot_Sofa", new[] { "NaveSet" }, 6, UiArt.Heart, Lavender, new FurnitureData[]
+        new DecorSlot("Sofa", "Slot_Sofa", new[] { "NaveSet" }, 6, DecorIcons.Sofa, Lavender, new FurnitureData[]
         {
             M(FurnitureData.SpecialSofa, "Decor/Sofa/Color", 300, true),
             M("Rose Sofa", "Decor/Sofa/Rose", 200),
             M("Mint Sofa", "Decor/Sofa/Mint", 250),
         }),
-        new DecorSlot("Table", "Slot_Table", new[] { "Slot_Table" }, 8, UiArt.Fish, Wood, new FurnitureData[]
+        new DecorSlot("Table", "Slot_Table", new[] { "Slot_Table" }, 8, DecorIcons.Table, Wood, new FurnitureData[]
         {
             O("Wooden Table Set", DefaultTemplate("Table"), 100, true),
             O("Tea Table Set", "Decor/Table/TeaSet", 350),
         }),
-        new DecorSlot("Plant", "Slot_Plant", new[] { "Slot_Plant" }, 10, UiArt.Star, Leaf, new FurnitureData[]
+        new DecorSlot("Plant", "Slot_Plant", new[] { "Slot_Plant" }, 10, DecorIcons.Plant, Leaf, new FurnitureData[]
         {
             O("Leafy Plant", DefaultTemplate("Plant"), 100, true),
             O("Cactus", "Decor/Plant/Cactus", 120),
             O("Tulips", "Decor/Plant/Tulips", 160),
         }),
-        new DecorSlot("Pouf", "Slot_Pouf", new[] { "Slot_Pouf" }, 12, UiArt.Heart, Lemon, new FurnitureData[]
+        new DecorSlot("Pouf", "Slot_Pouf", new[] { "Slot_Pouf" }, 12, DecorIcons.Pouf, Lemon, new FurnitureData[]
         {
             O("Butter Pouf", DefaultTemplate("Pouf"), 100, true),
             O("Donut Pouf", "Decor/Pouf/Donut", 150),
             O("Cube Pouf", "Decor/Pouf/Cube", 150),
         }),
-        new DecorSlot("Cat Tree", "Slot_CatTree", new[] { "Slot_CatTree" }, 13, UiArt.Paw, PinkLight, new FurnitureData[]
+        new DecorSlot("Cat Tree", "Slot_CatTree", new[] { "Slot_CatTree" }, 13, DecorIcons.CatTree, PinkLight, new FurnitureData[]
         {
             O("Mint Cat Tree", DefaultTemplate("CatTree"), 100, true),
             O("Tall Cat Tower", "Decor/CatTree/Tower", 400),
         }),
-        new DecorSlot("Speaker", "Slot_Speaker", new[] { "Slot_Speaker" }, 18, UiArt.SoundOn, Sky, new FurnitureData[]
+        new DecorSlot("Speaker", "Slot_Speaker", new[] { "Slot_Speaker" }, 18, DecorIcons.Speaker, Sky, new FurnitureData[]
         {
             O("Slate Speaker", DefaultTemplate("Speaker"), 100, true),
             O("Retro Radio", "Decor/Speaker/Radio", 220),
