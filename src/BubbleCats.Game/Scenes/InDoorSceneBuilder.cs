@@ -126,22 +126,7 @@ public static class InDoorSceneBuilder
 
         // Decoration mode keeps its panels on a canvas of their own, so they stay while the room's interface fades out.
         var decorate = UIFactory.Canvas("DecorateCanvas", 1);
-        SceneObject infoPanel = null;
-        var list = Sheet(decorate, ui, "Panel_ReplaceFurniture", "Decorate", "Choose a piece of furniture to place.", ui.CloseDecorateRooms);
-        var info = Sheet(decorate, ui, "Panel_FurnitureInfo", "Furniture", "A cosy piece for your cats.", () =>
-        {
-            ui.ClosePanel(infoPanel);
-            ui.ShowPanelCall(ui.ReplaceFurinture);
-        });
-        infoPanel = info.panel;
-        UiKit.Pill(list.window, "Info", "Details", UiArt.ButtonBlue, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(200, 72), () =>
-        {
-            ui.PlayButtonSound();
-            Panels.Hide(list.panel);
-            Panels.Show(infoPanel);
-            Singleton<GameDataManager>.Instance.IndoorUIShow = infoPanel;
-        });
-        ui.ReplaceFurinture = list.panel;
+        Decoration.DecorationBuilder.Build(decorate, ui);
     }
 
 #if DEBUG

@@ -316,7 +316,7 @@ public class RoomScreenTests : FlowTestBase
         Assert.Equal(0f, ui.MainGroup.alpha);
         Assert.Same(list, Profile.IndoorUIShow);
 
-        Click("DecorateCanvas/Panel_ReplaceFurniture/Window/Info");
+        Click("DecorateCanvas/Panel_ReplaceFurniture/Window/Cells/Cell_0");
         Host.StepSeconds(0.5f);
         Assert.True(Panels.IsShowing(info));
         Assert.Same(info, Profile.IndoorUIShow);
