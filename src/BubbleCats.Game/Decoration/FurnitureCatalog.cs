@@ -59,7 +59,11 @@ public static class FurnitureCatalog
         Templates.Register("Decor/Rug/Stripes", StripedRug);
     }
 
-    /// <summary>The slots in the order of the decoration list, with fresh choices (their state lives in the profile).</summary>
+    /// <summary>
+    /// The slots in the order of the decoration list, with fresh choices (their state lives in the
+    /// profile). Each slot opens at a level of the furniture reward schedule whose picture shows
+    /// the same kind of piece where there is one (sofa 2, plant 6, rug 10, cat tree 13).
+    /// </summary>
     public static DecorSlot[] Slots() => new[]
     {
         new DecorSlot("Walls", "Slot_Wall", new[] { "Wall_Left", "Wall_Right" }, 0, UiArt.Home, Color.Hex("#F7B3C6"), new FurnitureData[]
@@ -74,11 +78,11 @@ public static class FurnitureCatalog
             M("Rose Wood Floor", "Decor/Floor/Rose", 150),
             M("Walnut Floor", "Decor/Floor/Walnut", 250),
         }),
-        new DecorSlot("Rug", "Slot_Rug", new[] { "Slot_Rug" }, 2, DecorIcons.Rug, Mint, new FurnitureData[]
+        new DecorSlot("Sofa", "Slot_Sofa", new[] { "NaveSet" }, 2, DecorIcons.Sofa, Lavender, new FurnitureData[]
         {
-            O("Mint Rug", DefaultTemplate("Rug"), 100, true),
-            O("Pink Rug", "Decor/Rug/Pink", 120),
-            O("Striped Rug", "Decor/Rug/Stripes", 180),
+            M(FurnitureData.SpecialSofa, "Decor/Sofa/Color", 300, true),
+            M("Rose Sofa", "Decor/Sofa/Rose", 200),
+            M("Mint Sofa", "Decor/Sofa/Mint", 250),
         }),
         new DecorSlot("Nest", "Slot_Nest", new[] { "Slot_Nest" }, 3, DecorIcons.Nest, Butter, new FurnitureData[]
         {
@@ -86,22 +90,22 @@ public static class FurnitureCatalog
             O("Round Nest", "Decor/Nest/Round", 180),
             O("Cloud Nest", "Decor/Nest/Cloud", 240),
         }),
-        new DecorSlot("Sofa", "Slot_Sofa", new[] { "NaveSet" }, 6, DecorIcons.Sofa, Lavender, new FurnitureData[]
+        new DecorSlot("Plant", "Slot_Plant", new[] { "Slot_Plant" }, 6, DecorIcons.Plant, Leaf, new FurnitureData[]
         {
-            M(FurnitureData.SpecialSofa, "Decor/Sofa/Color", 300, true),
-            M("Rose Sofa", "Decor/Sofa/Rose", 200),
-            M("Mint Sofa", "Decor/Sofa/Mint", 250),
+            O("Leafy Plant", DefaultTemplate("Plant"), 100, true),
+            O("Cactus", "Decor/Plant/Cactus", 120),
+            O("Tulips", "Decor/Plant/Tulips", 160),
         }),
         new DecorSlot("Table", "Slot_Table", new[] { "Slot_Table" }, 8, DecorIcons.Table, Wood, new FurnitureData[]
         {
             O("Wooden Table Set", DefaultTemplate("Table"), 100, true),
             O("Tea Table Set", "Decor/Table/TeaSet", 350),
         }),
-        new DecorSlot("Plant", "Slot_Plant", new[] { "Slot_Plant" }, 10, DecorIcons.Plant, Leaf, new FurnitureData[]
+        new DecorSlot("Rug", "Slot_Rug", new[] { "Slot_Rug" }, 10, DecorIcons.Rug, Mint, new FurnitureData[]
         {
-            O("Leafy Plant", DefaultTemplate("Plant"), 100, true),
-            O("Cactus", "Decor/Plant/Cactus", 120),
-            O("Tulips", "Decor/Plant/Tulips", 160),
+            O("Mint Rug", DefaultTemplate("Rug"), 100, true),
+            O("Pink Rug", "Decor/Rug/Pink", 120),
+            O("Striped Rug", "Decor/Rug/Stripes", 180),
         }),
         new DecorSlot("Pouf", "Slot_Pouf", new[] { "Slot_Pouf" }, 12, DecorIcons.Pouf, Lemon, new FurnitureData[]
         {

@@ -13,7 +13,7 @@ namespace BubbleCats.Game.Tests.Decoration;
 public abstract class DecorationTestBase : FlowTestBase
 {
     // Cells of the decoration list, in its order.
-    protected const int Walls = 0, Floor = 1, Rug = 2, Nest = 3, Sofa = 4, Table = 5, Plant = 6;
+    protected const int Walls = 0, Floor = 1, Sofa = 2, Nest = 3, Plant = 4, Table = 5, Rug = 6;
 
     protected const string ListPath = "DecorateCanvas/Panel_ReplaceFurniture";
     protected const string InfoPath = "DecorateCanvas/Panel_FurnitureInfo";

@@ -29,6 +29,9 @@ public class FurnitureCatalogueTests : DecorationTestBase
                 else Assert.True(Templates.Exists(((FurnitureObjectData)c).furniture_gameobj), c.furniture_name);
             }
         }
+        // A slot opens with a furniture reward after a won level ("Place it from Decorate"), or from the start.
+        Assert.All(slots, sl => Assert.True(sl.UnLockLevel == 0 || Profile.FuriniUnLock.Contains(sl.UnLockLevel), $"unlock level {sl.UnLockLevel}"));
+        Assert.Equal(slots.Length, slots.Select(sl => sl.UnLockLevel).Where(l => l > 0).Distinct().Count() + 2);
         // Walls and floor slots change the room's shell; every other slot holds pieces.
         Assert.Equal(new[] { "Wall_Left", "Wall_Right" }, SlotOf(Walls).replacefurnitureparent.Select(o => o.Name));
         Assert.Equal(new[] { "Floor_Down" }, SlotOf(Floor).replacefurnitureparent.Select(o => o.Name));
@@ -138,11 +141,11 @@ public class FurnitureCatalogueTests : DecorationTestBase
         BootRoom(level, 10, () =>
         {
             if (owned) return;
-            KeyValueStore.WriteInt("Leafy PlantIsFirst", 1);
+            KeyValueStore.WriteInt("Mint RugIsFirst", 1);
         });
         OpenList();
-        var cell = CellState(Plant);
-        Assert.Equal(10, SlotOf(Plant).UnLockLevel);
+        var cell = CellState(Rug);
+        Assert.Equal(10, SlotOf(Rug).UnLockLevel);
         Assert.Equal(locked, cell.HideObj.ActiveInHierarchy);
         Assert.Equal(price, cell.CoinObj.ActiveInHierarchy);
         Assert.Equal(ownedMark, cell.OwnedObj.ActiveInHierarchy);
@@ -154,7 +157,7 @@ public class FurnitureCatalogueTests : DecorationTestBase
     {
         BootRoom(9, 1000);
         OpenList();
-        PressCell(Plant);
+        PressCell(Rug);
         Assert.True(Panels.IsShowing(List.PanelFurinture));
         Assert.Contains("10", List.LevelText.text);
         Assert.False(Info.GameObject.ActiveSelf);
