@@ -183,7 +183,7 @@ public static class DecorationBuilder
         UIFurnitureInfo.Instance = info;
         info.PopSet = panel.GetComponent<Popup>();
 
-        info.CoinText = CoinChip(window, new Vector2(0, 1), new Vector2(100, -64));
+        info.CoinText = CoinChip(window, new Vector2(0, 1), new Vector2(26, -40));
         info.label_name = UiKit.Text(window, "Name", "", UiKit.Heading - 2, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(300, 44));
         info.PageText = UiKit.Text(window, "Page", "", UiKit.Small, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -136), new Vector2(200, 26));
         UiKit.Round(window, "ButtonLeft", LeftArrow(), Palette.Sky, new Vector2(0, 1), new Vector2(58, -128), 64, info.ButtonLeft);
