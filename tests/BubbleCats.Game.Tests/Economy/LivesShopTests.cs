@@ -334,14 +334,7 @@ public class LivesShopVideoTests : FlowTestBase
 
     public LivesShopVideoTests()
     {
-        _presenter = new TimedAdPresenter(Host.World);
-        var options = new LocalAdNetworkOptions { LoadDelaySeconds = 0.5f, FillRate = 0f, AdDurationSeconds = 3f };
-        var videoOptions = new LocalAdNetworkOptions { LoadDelaySeconds = 0.5f, FillRate = 1f, AdDurationSeconds = 3f };
-        Host.World.SetService<IAdPresenter>(_presenter);
-        Host.World.SetService<IAdNetwork>(new LocalAdNetwork(Host.World, _presenter, options));
-        _video = new LocalVideoAdNetwork(Host.World, _presenter, videoOptions);
-        Host.World.SetService<IVideoAdNetwork>(_video);
-        MobileAdsManager.Instance = null;
+        (_presenter, _video) = Ads.VideoOnlyAds.Install(Host.World);
     }
 
     private static GameDataManager Profile => Singleton<GameDataManager>.Instance;
