@@ -376,7 +376,9 @@ public class UIInDoor : Component, IVideoShowListener
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var p = Profile;
-        var open = p.IndoorUIShow;
+        // A panel opened over another one takes the back key while it is open; once it has
+        // closed, the one still showing under it is the one the back key closes.
+        var open = p.IndoorUIShow ? p.IndoorUIShow : TopmostOpenPanel();
         if (!open) return;
         string name = open.Name;
         Panels.Hide(open);
@@ -413,6 +415,19 @@ public class UIInDoor : Component, IVideoShowListener
     }
 
     // ---- helpers ----
+
+    /// <summary>The last room panel on the screen's canvas that is open, if any.</summary>
+    private SceneObject TopmostOpenPanel()
+    {
+        if (!MainGroup) return null;
+        var children = MainGroup.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var o = children[i].GameObject;
+            if (o.Name.StartsWith("Panel_", StringComparison.Ordinal) && Panels.IsShowing(o)) return o;
+        }
+        return null;
+    }
 
     private void ShowGuideText()
     {

@@ -122,6 +122,31 @@ public class RoomScreenTests : FlowTestBase
     }
 
     [Fact]
+    public void After_a_panel_opened_over_another_closes_the_back_key_closes_the_one_under_it()
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        Boot(GameScenes.InDoor);
+        var spin = Child("Canvas", "Panel_Spin");
+        Room.ShowPanelCall(spin);
+        Host.StepSeconds(0.5f);
+        Room.ShowGetCoinPanel();
+        Host.StepSeconds(0.5f);
+        Click("Canvas/Panel_GetCoins/Window/Close");
+        Host.StepSeconds(0.5f);
+        Assert.False(Panels.IsShowing(Room.GetCoinPanel));
+        Assert.True(Panels.IsShowing(spin));
+
+        Host.PressKey(KeyCode.Escape);
+        Host.StepSeconds(0.5f);
+        Assert.False(spin.ActiveSelf);
+        // With nothing open the back key does nothing.
+        Host.PressKey(KeyCode.Escape);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(GameScenes.InDoor, ActiveScene);
+        Assert.Null(Profile.IndoorUIShow);
+    }
+
+    [Fact]
     public void The_camera_holds_still_while_a_room_panel_is_open_and_is_free_again_once_it_closes()
     {
         KeyValueStore.WriteInt("FirstInDoor", 3);
