@@ -245,10 +245,10 @@ internal sealed unsafe class MeshDrawer : IDisposable
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_quads).Slice(pass.QuadStart, pass.QuadCount).Sort(QuadOrder);
         var own = new FrameSignature();
         own.Reset();
-        Hash(in pass, ref own);
+        Hash(in pass, ref own, stillOnly: false);
         pass.Digest = own.Value;
         own.Reset();
-        HashStill(in pass, ref own);
+        Hash(in pass, ref own, stillOnly: true);
         pass.StillDigest = own.Value;
         sig.Add(pass.Digest);
         _passes.Add(pass);
@@ -316,17 +316,28 @@ internal sealed unsafe class MeshDrawer : IDisposable
         return t;
     }
 
-    private void Hash(in Pass pass, ref FrameSignature sig)
+    /// <summary>
+    /// Adds a pass's picture to <paramref name="sig"/>: camera, lights, renderers, blobs and sprites;
+    /// with <paramref name="stillOnly"/> only its still renderers and blobs, and which renderers move.
+    /// </summary>
+    private void Hash(in Pass pass, ref FrameSignature sig, bool stillOnly)
     {
-        sig.Add(0x3D000000UL | (uint)pass.ItemCount);
+        sig.Add((stillOnly ? 0x5711000000UL : 0x3D000000UL) | (uint)(pass.ItemCount - (stillOnly ? pass.MovingItems : 0)));
         sig.Add(pass.ViewProjection);
         sig.Add(pass.Position);
         sig.Add(pass.Orthographic);
         sig.Add(_lightDir); sig.Add(_lightColor); sig.Add(_sky); sig.Add(_ground); sig.Add(_rimColor);
         sig.Add(_wrap, _rimPower);
+        ulong set = 0;
         for (int i = pass.ItemStart; i < pass.ItemStart + pass.ItemCount; i++)
         {
             var it = _items[i];
+            if (stillOnly && it.Moving)
+            {
+                // Summed, so the moving set counts and not its order (moving things pass each other in depth).
+                set += Mix((ulong)it.Renderer);
+                continue;
+            }
             sig.Add((ulong)it.Mesh.Id);
             sig.Add(it.Mesh.Version);
             sig.Add(it.World);
@@ -334,12 +345,20 @@ internal sealed unsafe class MeshDrawer : IDisposable
             sig.Add(it.Emission);
             sig.Add((it.Unlit ? 1u : 0u) | (it.Lit ? 2u : 0u) | it.Texture << 2);
         }
-        sig.Add(0xB10B0000UL | (uint)pass.BlobCount);
+        sig.Add(0xB10B0000UL | (uint)(pass.BlobCount - (stillOnly ? pass.MovingBlobs : 0)));
         sig.Add(RenderSettings.shadowColor);
         for (int i = pass.BlobStart; i < pass.BlobStart + pass.BlobCount; i++)
         {
+            if (stillOnly && _blobs[i].Moving) continue;
             var b = _blobs[i].Shape;
             sig.Add(b.Center); sig.Add(b.Radii); sig.Add(b.Alpha);
+        }
+        if (stillOnly)
+        {
+            // A renderer that starts or stops moving changes what the still picture holds.
+            sig.Add(0x30F1000000UL | (uint)pass.MovingItems);
+            sig.Add(set);
+            return;
         }
         sig.Add(0x5B000000UL | (uint)pass.QuadCount);
         for (int i = pass.QuadStart; i < pass.QuadStart + pass.QuadCount; i++)
@@ -348,42 +367,6 @@ internal sealed unsafe class MeshDrawer : IDisposable
             sig.Add(q.Texture); sig.Add(q.P0); sig.Add(q.P1); sig.Add(q.P2); sig.Add(q.P3);
             sig.Add(q.U0, q.V0); sig.Add(q.U1, q.V1); sig.Add(q.Tint);
         }
-    }
-
-    private void HashStill(in Pass pass, ref FrameSignature sig)
-    {
-        sig.Add(0x5711000000UL | (uint)(pass.ItemCount - pass.MovingItems));
-        sig.Add(pass.ViewProjection);
-        sig.Add(pass.Position);
-        sig.Add(pass.Orthographic);
-        sig.Add(_lightDir); sig.Add(_lightColor); sig.Add(_sky); sig.Add(_ground); sig.Add(_rimColor);
-        sig.Add(_wrap, _rimPower);
-        for (int i = pass.ItemStart; i < pass.ItemStart + pass.ItemCount; i++)
-        {
-            var it = _items[i];
-            if (it.Moving) continue;
-            sig.Add((ulong)it.Mesh.Id);
-            sig.Add(it.Mesh.Version);
-            sig.Add(it.World);
-            sig.Add(it.Color);
-            sig.Add(it.Emission);
-            sig.Add((it.Unlit ? 1u : 0u) | (it.Lit ? 2u : 0u) | it.Texture << 2);
-        }
-        sig.Add(0xB10B0000UL | (uint)(pass.BlobCount - pass.MovingBlobs));
-        sig.Add(RenderSettings.shadowColor);
-        for (int i = pass.BlobStart; i < pass.BlobStart + pass.BlobCount; i++)
-        {
-            if (_blobs[i].Moving) continue;
-            var b = _blobs[i].Shape;
-            sig.Add(b.Center); sig.Add(b.Radii); sig.Add(b.Alpha);
-        }
-        // Which renderers move: one that starts or stops moving changes what the still picture holds.
-        // Summed, so the set counts and not the order (moving things pass each other in depth).
-        ulong set = 0;
-        for (int i = pass.ItemStart; i < pass.ItemStart + pass.ItemCount; i++)
-            if (_items[i].Moving) set += Mix((ulong)_items[i].Renderer);
-        sig.Add(0x30F1000000UL | (uint)pass.MovingItems);
-        sig.Add(set);
     }
 
     /// <summary>Spreads the bits of a small number over all 64 (splitmix64's finaliser).</summary>

@@ -30,7 +30,8 @@ public static class CheckScene3D
 
     public static void Register(World world) => world.SceneManager.Register(Name, _ => Build());
 
-    private static MeshRenderer Put(string name, Mesh mesh, Vector3 at, Color color)
+    /// <summary>A new object at <paramref name="at"/> drawing <paramref name="mesh"/> in one colour.</summary>
+    internal static MeshRenderer Put(string name, Mesh mesh, Vector3 at, Color color)
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;

@@ -34,15 +34,7 @@ public static class MovingCheckScene
     /// <summary>Puts the ball on the floor with its centre over (x, z).</summary>
     public static void PlaceBall(float x, float z) => Ball.Transform.Position = new Vector3(x, 0.3f, z);
 
-    private static MeshRenderer Put(string name, Mesh mesh, Vector3 at, Color color)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = new Material(color);
-        return r;
-    }
+    private static MeshRenderer Put(string name, Mesh mesh, Vector3 at, Color color) => CheckScene3D.Put(name, mesh, at, color);
 
     private static void Build()
     {

@@ -4,6 +4,7 @@ using BubbleCats.Engine.Physics3D;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Game.Art;
 using BubbleCats.Game.Scenes;
+using static BubbleCats.Game.Art.RoomColors;
 
 namespace BubbleCats.Game.Decoration;
 
@@ -14,14 +15,7 @@ namespace BubbleCats.Game.Decoration;
 /// </summary>
 public static class FurnitureCatalog
 {
-    private static readonly Color Mint = Color.Hex("#BDE7D5"), MintDark = Color.Hex("#9FD9C3");
-    private static readonly Color Butter = Color.Hex("#FAD08B"), Cream = Color.Hex("#FFF3DE");
-    private static readonly Color Wood = Color.Hex("#DDA985"), WoodDark = Color.Hex("#C98F6D");
-    private static readonly Color Pink = Color.Hex("#F5A3B8"), PinkLight = Color.Hex("#FBC4D2");
-    private static readonly Color Lavender = Color.Hex("#B9B2EA"), LavenderLight = Color.Hex("#D3CEF6");
-    private static readonly Color Sky = Color.Hex("#97CDEF"), SkyLight = Color.Hex("#CDEBF5");
-    private static readonly Color Leaf = Color.Hex("#8FCF8E"), LeafDark = Color.Hex("#6DB97A"), Terracotta = Color.Hex("#EDA184");
-    private static readonly Color Coral = Color.Hex("#FF8F8F"), Lemon = Color.Hex("#FFE07A"), WhiteTrim = Color.Hex("#FFF8F0");
+    private static readonly Color SkyLight = Color.Hex("#CDEBF5");
 
     private static bool _contentDone;
 
@@ -118,7 +112,7 @@ public static class FurnitureCatalog
             O("Mint Cat Tree", DefaultTemplate("CatTree"), 100, true),
             O("Tall Cat Tower", "Decor/CatTree/Tower", 400),
         }),
-        new DecorSlot("Speaker", "Slot_Speaker", new[] { "Slot_Speaker" }, 18, DecorIcons.Speaker, Sky, new FurnitureData[]
+        new DecorSlot("Speaker", "Slot_Speaker", new[] { "Slot_Speaker" }, 18, DecorIcons.Speaker, SkyBlue, new FurnitureData[]
         {
             O("Slate Speaker", DefaultTemplate("Speaker"), 100, true),
             O("Retro Radio", "Decor/Speaker/Radio", 220),
@@ -271,7 +265,7 @@ public static class FurnitureCatalog
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            parts.Add(P(MeshBuilder.Sphere(0.22f + (i % 2) * 0.04f, 16, 10), MathF.Cos(a) * 0.55f, 0.2f, MathF.Sin(a) * 0.55f, i % 2 == 0 ? SkyLight : Sky));
+            parts.Add(P(MeshBuilder.Sphere(0.22f + (i % 2) * 0.04f, 16, 10), MathF.Cos(a) * 0.55f, 0.2f, MathF.Sin(a) * 0.55f, i % 2 == 0 ? SkyLight : SkyBlue));
         }
         Piece(go.Transform, "CloudNest", Vector3.Zero, 0, MeshBuilder.Combine(parts, "CloudNest"), obstacle: false);
     }
@@ -284,7 +278,7 @@ public static class FurnitureCatalog
 
     private static void Cactus(SceneObject go)
     {
-        var parts = Pot(SkyLight, Sky);
+        var parts = Pot(SkyLight, SkyBlue);
         parts.Add(P(MeshBuilder.Capsule(0.17f, 0.75f, 16, 6), 0, 0.85f, 0, Leaf));
         parts.Add(P(MeshBuilder.Capsule(0.08f, 0.3f, 12, 4), 0.2f, 0.9f, 0, Leaf, new Vector3(0, 0, -60)));
         parts.Add(P(MeshBuilder.Capsule(0.08f, 0.28f, 12, 4), 0.3f, 1.05f, 0, Leaf));
@@ -335,7 +329,7 @@ public static class FurnitureCatalog
             P(MeshBuilder.Torus(0.32f, 0.13f, 28, 12), 0, 0.24f, 0, PinkLight, scale: new Vector3(1, 0.6f, 1)),
             P(MeshBuilder.Cylinder(0.2f, 0.1f, 20), 0, 0.08f, 0, Cream),
             P(MeshBuilder.Capsule(0.02f, 0.08f, 6, 2), 0.2f, 0.3f, 0.15f, Lemon, new Vector3(0, 0, 90)),
-            P(MeshBuilder.Capsule(0.02f, 0.08f, 6, 2), -0.22f, 0.3f, 0.05f, Sky, new Vector3(0, 40, 90)),
+            P(MeshBuilder.Capsule(0.02f, 0.08f, 6, 2), -0.22f, 0.3f, 0.05f, SkyBlue, new Vector3(0, 40, 90)),
             P(MeshBuilder.Capsule(0.02f, 0.08f, 6, 2), 0.02f, 0.3f, -0.3f, Mint, new Vector3(0, 80, 90)),
         }, "DonutPouf"));
     }
@@ -377,7 +371,7 @@ public static class FurnitureCatalog
     private static void StripedRug(SceneObject go)
     {
         var parts = new List<MeshPart> { P(MeshBuilder.RoundedBox(new Vector3(3.0f, 0.04f, 2.3f), 0.02f, 1), 0, 0.02f, 0, Cream) };
-        var stripes = new[] { Sky, Lemon, Pink, Mint, Lavender };
+        var stripes = new[] { SkyBlue, Lemon, Pink, Mint, Lavender };
         for (int i = 0; i < 5; i++)
             parts.Add(P(MeshBuilder.RoundedBox(new Vector3(0.38f, 0.02f, 2.1f), 0.01f, 1), -1.2f + i * 0.6f, 0.045f, 0, stripes[i]));
         Piece(go.Transform, "Rug", Vector3.Zero, 0, MeshBuilder.Combine(parts, "Rug"), obstacle: false, collider: false);

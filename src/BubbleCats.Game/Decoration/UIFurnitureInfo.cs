@@ -37,8 +37,7 @@ public class UIFurnitureInfo : Component
 
     protected override void OnEnable()
     {
-        Profile.IndoorUIShow = GameObject;
-        if (PopSet && !PopSet.IsOpen) PopSet.Open();
+        UIInDoor.RegisterOpenPanel(GameObject, PopSet);
     }
 
     protected override void Update()

@@ -29,6 +29,18 @@ public struct CatPose
     public float bob;
 
     public static CatPose Standing => new() { squash = 1f };
+
+    /// <summary>Standing legs in a trot at <paramref name="phase"/> (radians): diagonal pairs swing together, the body bobs twice a stride.</summary>
+    public static CatPose Trot(float phase, float frontSwing, float hindSwing, float bob)
+    {
+        var pose = Standing;
+        pose.frontLeft = frontSwing * MathF.Sin(phase);
+        pose.frontRight = frontSwing * MathF.Sin(phase + MathF.PI);
+        pose.hindLeft = hindSwing * MathF.Sin(phase + MathF.PI);
+        pose.hindRight = hindSwing * MathF.Sin(phase);
+        pose.bob = bob * MathF.Abs(MathF.Sin(phase));
+        return pose;
+    }
 }
 
 /// <summary>
@@ -39,6 +51,11 @@ public struct CatPose
 public sealed class CatRig
 {
     public Transform Root, Visual, RollJoint, Hips, Head, Tail, TailTip, FrontLeft, FrontRight, HindLeft, HindRight;
+
+    /// <summary>Whether grounded legs stretch to the floor under the cat (off for a cat shown in the air).</summary>
+    public bool reachFloor = true;
+
+    private Transform[] _legs;
 
     private const float HipHeight = 0.34f;
     private const float LegLength = 0.34f;
@@ -111,8 +128,9 @@ public sealed class CatRig
         Tail.LocalEulerAngles = new Vector3(-(38f + pose.tailLift) + chest * 0.6f - sit * 50f, 0, pose.tailSweep);
         TailTip.LocalEulerAngles = new Vector3(-25f - pose.tailLift * 0.5f, 0, pose.tailSweep * 0.8f);
 
-        bool grounded = pose.lift < 0.01f && MathF.Abs(pose.roll) < 1f;
-        foreach (var leg in new[] { FrontLeft, FrontRight, HindLeft, HindRight }) Reach(leg, grounded, sit > 0.5f && (leg == HindLeft || leg == HindRight));
+        bool grounded = reachFloor && pose.lift < 0.01f && MathF.Abs(pose.roll) < 1f;
+        _legs ??= new[] { FrontLeft, FrontRight, HindLeft, HindRight };
+        foreach (var leg in _legs) Reach(leg, grounded, sit > 0.5f && (leg == HindLeft || leg == HindRight));
     }
 
     /// <summary>A grounded leg is stretched so its paw just touches the floor.</summary>

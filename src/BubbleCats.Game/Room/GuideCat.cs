@@ -114,12 +114,7 @@ public class GuideCat : Component
                 TurnTowards(dir, 720f);
                 Transform.Position = pos + dir * step;
                 phase += Time.deltaTime * 13f;
-                _pose = CatPose.Standing;
-                _pose.frontLeft = 38f * MathF.Sin(phase);
-                _pose.frontRight = 38f * MathF.Sin(phase + MathF.PI);
-                _pose.hindLeft = 34f * MathF.Sin(phase + MathF.PI);
-                _pose.hindRight = 34f * MathF.Sin(phase);
-                _pose.bob = 0.035f * MathF.Abs(MathF.Sin(phase));
+                _pose = CatPose.Trot(phase, 38f, 34f, 0.035f);
                 _pose.tailLift = 25f;
                 _pose.headPitch = 6f;
                 yield return null;
@@ -281,8 +276,8 @@ public class GuideCat : Component
         direction.Y = 0;
         if (direction.LengthSquared() < 1e-6f) yield break;
         float from = Transform.EulerAngles.Y;
-        float to = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
-        float delta = ((to - from) % 360f + 540f) % 360f - 180f;
+        float to = Yaw(direction);
+        float delta = YawStep(from, to);
         for (float t = 0; t < time; t += Time.deltaTime)
         {
             float u = t / time;
@@ -292,11 +287,16 @@ public class GuideCat : Component
         Transform.LocalEulerAngles = new Vector3(0, to, 0);
     }
 
+    /// <summary>The yaw (degrees) that faces along a floor direction.</summary>
+    private static float Yaw(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+
+    /// <summary>The shortest turn from one yaw to another, −180..180 degrees.</summary>
+    private static float YawStep(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
+
     private void TurnTowards(Vector3 direction, float degreesPerSecond)
     {
         float from = Transform.EulerAngles.Y;
-        float to = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
-        float delta = ((to - from) % 360f + 540f) % 360f - 180f;
+        float delta = YawStep(from, Yaw(direction));
         float max = degreesPerSecond * Time.deltaTime;
         Transform.LocalEulerAngles = new Vector3(0, from + Math.Clamp(delta, -max, max), 0);
     }

@@ -31,9 +31,7 @@ public class UIFoodShop : Component
     /// <summary>Whenever the panel becomes active: it becomes the room's open panel and shows the coins.</summary>
     protected override void OnEnable()
     {
-        var p = Profile;
-        if (p != null) p.IndoorUIShow = GameObject;
-        if (PopSet != null && !PopSet.IsOpen) PopSet.Open();
+        UIInDoor.RegisterOpenPanel(GameObject, PopSet);
         ShowCoins();
     }
 

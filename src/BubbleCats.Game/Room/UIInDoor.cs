@@ -298,6 +298,16 @@ public class UIInDoor : Component, IVideoShowListener
         if (CurrentPanel) ShowPanelCall(CurrentPanel);
     }
 
+    /// <summary>
+    /// What every room panel does as it becomes active: it becomes the one the back key closes,
+    /// and a bare activation (not through its pop-up) still opens its pop-up.
+    /// </summary>
+    public static void RegisterOpenPanel(SceneObject panel, Popup popup)
+    {
+        if (Singleton<GameDataManager>.Instance is { } p) p.IndoorUIShow = panel;
+        if (popup != null && !popup.IsOpen) popup.Open();
+    }
+
     /// <summary>Shows a room panel and makes it the one the back key closes.</summary>
     private void OpenPanel(SceneObject panel)
     {

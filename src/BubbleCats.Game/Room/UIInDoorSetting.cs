@@ -23,8 +23,7 @@ public class UIInDoorSetting : Component
     /// <summary>Runs when the panel becomes active: it opens over its backdrop and the sliders show the stored volumes.</summary>
     protected override void OnEnable()
     {
-        if (PopSet && !PopSet.IsOpen) PopSet.Open();
-        Profile.IndoorUIShow = GameObject;
+        UIInDoor.RegisterOpenPanel(GameObject, PopSet);
         var p = Profile;
         if (MusicSlider) MusicSlider.SetValueWithoutNotify(p.GameMusicValue);
         if (SoundSlider) SoundSlider.SetValueWithoutNotify(p.GameSoundValue);

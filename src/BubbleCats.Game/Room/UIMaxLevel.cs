@@ -16,8 +16,7 @@ public class UIMaxLevel : Component
     /// <summary>Runs when the notice becomes active: it opens over its backdrop and plays its fanfare on the room's sound source.</summary>
     protected override void OnEnable()
     {
-        Profile.IndoorUIShow = GameObject;
-        if (PopSet && !PopSet.IsOpen) PopSet.Open();
+        UIInDoor.RegisterOpenPanel(GameObject, PopSet);
         var room = UIInDoor.Instance;
         if (room) room.PlaySound(PassLevel, false);
     }

@@ -41,11 +41,8 @@ public class UIMission : Component
     /// <summary>Runs each time the panel comes up: it takes the pointer from the room and every row reads its mission afresh.</summary>
     protected override void OnEnable()
     {
-        var p = Profile;
-        if (p != null) p.IndoorUIShow = GameObject;
+        UIInDoor.RegisterOpenPanel(GameObject, PopSet);
         SetCameraFree(false);
-        // Opened through the room the pop-up is already on its way; opened any other way it starts here.
-        if (PopSet && !PopSet.IsOpen) PopSet.Open();
         if (UIInDoor.Instance) UIInDoor.Instance.PlayButtonSound();
         foreach (var item in MissionItemList)
             if (item) item.SetState();

@@ -27,8 +27,7 @@ public class UISpinWheel : Component
     /// <summary>Runs each time the panel is shown: it becomes the room's open panel and picks free or paid.</summary>
     protected override void OnEnable()
     {
-        Profile.IndoorUIShow = GameObject;
-        if (PopSet && !PopSet.IsOpen) PopSet.Open();
+        UIInDoor.RegisterOpenPanel(GameObject, PopSet);
         if (SetState()) ShowMode(free: true);
         else ShowMode(free: false);
     }

@@ -42,10 +42,7 @@ public class UIUnLock : Component
     /// <summary>Whenever the panel becomes active: it becomes the room's open panel, the music pauses and the reward sound plays.</summary>
     protected override void OnEnable()
     {
-        var p = Profile;
-        if (p != null) p.IndoorUIShow = GameObject;
-        // Panels.Show opens the pop-up before activating the panel; only a bare activation still needs it.
-        if (PopSet != null && !PopSet.IsOpen) PopSet.Open();
+        UIInDoor.RegisterOpenPanel(GameObject, PopSet);
         var room = UIInDoor.Instance;
         if (!room) return;
         if (room.AudioMusic) room.AudioMusic.Stop();

@@ -29,11 +29,7 @@ public class UnLockCatWalk : Component
         {
             // The walk-in is slow (a fifth of a unit a second): a light trot, not a dash.
             _stride += dt * 7.5f;
-            pose.frontLeft = 30f * MathF.Sin(_stride);
-            pose.frontRight = 30f * MathF.Sin(_stride + MathF.PI);
-            pose.hindLeft = 26f * MathF.Sin(_stride + MathF.PI);
-            pose.hindRight = 26f * MathF.Sin(_stride);
-            pose.bob = 0.025f * MathF.Abs(MathF.Sin(_stride));
+            pose = CatPose.Trot(_stride, 30f, 26f, 0.025f);
             pose.tailLift = 22f;
             pose.tailSweep = 12f * MathF.Sin(_stride * 0.5f);
             pose.headPitch = 4f;
@@ -46,9 +42,9 @@ public class UnLockCatWalk : Component
             pose.headYaw = 12f * MathF.Sin(_clock * 0.9f);
             pose.headPitch = -4f;
         }
+        // This cat stands in the air, scaled up in front of the camera, where stretching the legs
+        // down to the floor would only draw stilts.
+        rig.reachFloor = false;
         rig.Apply(pose);
-        // The rig stretches grounded legs down to the floor under it; this cat stands in the air,
-        // scaled up in front of the camera, where that reach would only draw stilts.
-        foreach (var leg in new[] { rig.FrontLeft, rig.FrontRight, rig.HindLeft, rig.HindRight }) leg.LocalScale = Vector3.One;
     }
 }

@@ -3,6 +3,7 @@ using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Physics3D;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Game.Room;
+using static BubbleCats.Game.Art.RoomColors;
 
 namespace BubbleCats.Game.Scenes;
 
@@ -48,17 +49,10 @@ public static class RoomBuilder
     private static readonly Color Background = Color.Hex("#FBE1CF");
     private static readonly Color PlankA = Color.Hex("#EFCDA8"), PlankB = Color.Hex("#E8C29C"), FloorEdge = Color.Hex("#D9A984");
     private static readonly Color WallLeft = Color.Hex("#FCEBDD"), WallRight = Color.Hex("#FBE4E4");
-    private static readonly Color Wainscot = Color.Hex("#F6C9CF"), WhiteTrim = Color.Hex("#FFF8F0");
+    private static readonly Color Wainscot = Color.Hex("#F6C9CF");
     private static readonly Color Sky = Color.Hex("#BDE7F7"), Curtain = Color.Hex("#F7B3C6");
-    private static readonly Color Mint = Color.Hex("#BDE7D5"), MintDark = Color.Hex("#9FD9C3");
-    private static readonly Color Butter = Color.Hex("#FAD08B"), Cream = Color.Hex("#FFF3DE");
-    private static readonly Color Wood = Color.Hex("#DDA985"), WoodDark = Color.Hex("#C98F6D");
-    private static readonly Color Pink = Color.Hex("#F5A3B8"), PinkLight = Color.Hex("#FBC4D2");
-    private static readonly Color Lavender = Color.Hex("#B9B2EA"), LavenderLight = Color.Hex("#D3CEF6");
     private static readonly Color Slate = Color.Hex("#7A7FA6"), SlateDark = Color.Hex("#4F5375");
-    private static readonly Color Leaf = Color.Hex("#8FCF8E"), LeafDark = Color.Hex("#6DB97A"), Terracotta = Color.Hex("#EDA184");
-    private static readonly Color SkyBlue = Color.Hex("#97CDEF"), Kibble = Color.Hex("#C98B5E");
-    private static readonly Color Coral = Color.Hex("#FF8F8F"), Lemon = Color.Hex("#FFE07A");
+    private static readonly Color Kibble = Color.Hex("#C98B5E");
 
     private static Transform _root, _decor;
     private static SceneObject _camera;
