@@ -7,6 +7,7 @@ using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.Storage;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Ads;
+using BubbleCats.Game.Economy;
 using BubbleCats.Game.Profile;
 
 namespace BubbleCats.Game.Room;

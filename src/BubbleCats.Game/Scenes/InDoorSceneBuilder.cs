@@ -4,6 +4,7 @@ using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Art;
+using BubbleCats.Game.Economy;
 using BubbleCats.Game.Profile;
 using BubbleCats.Game.Room;
 using BubbleCats.Game.Sound;

@@ -4,8 +4,9 @@ using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Ads;
 using BubbleCats.Game.Art;
-using BubbleCats.Game.Puzzle;
+using BubbleCats.Game.Economy;
 using BubbleCats.Game.Puzzle.Menus;
+using BubbleCats.Game.Puzzle;
 
 namespace BubbleCats.Game.Scenes;
 

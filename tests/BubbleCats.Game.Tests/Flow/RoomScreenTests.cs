@@ -3,6 +3,7 @@ using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Input;
 using BubbleCats.Engine.Storage;
 using BubbleCats.Engine.UI;
+using BubbleCats.Game.Economy;
 using BubbleCats.Game.Profile;
 using BubbleCats.Game.Room;
 using BubbleCats.Game.Sound;
