@@ -91,6 +91,12 @@ public abstract class Node
         finally { Interrupted = false; }
     }
 
+    /// <summary>For nodes written outside the engine that hold children: one update of <paramref name="child"/> (starting it when needed).</summary>
+    protected static NodeStatus TickChild(Node child) => child.Tick();
+
+    /// <summary>For nodes written outside the engine that hold children: ends <paramref name="child"/> if it runs.</summary>
+    protected static void StopChild(Node child) => child.Abort();
+
     /// <summary>Stops the running children (composites and decorators).</summary>
     internal virtual void AbortChildren() { }
 

@@ -11,7 +11,7 @@ public sealed class AnimatorTests : EngineTest
     private readonly List<string> _events = new();
 
     /// <summary>A small cat body: idle and walk on a bool, jump from any state on a trigger, a punch that plays once.</summary>
-    private Animator Cat()
+    private Animator Cat(bool journal = true)
     {
         _anim = new SceneObject("cat").AddComponent<Animator>();
         _body = _anim.AddLayer("Body");
@@ -25,6 +25,7 @@ public sealed class AnimatorTests : EngineTest
         _body.AddTransition(_jump, _idle, 0.125f).AfterExitTime(1f);
         _body.AddAnyStateTransition(_punch, 0f).WhenTrigger("PunchR4");
         _body.AddTransition(_punch, _idle, 0.25f).AfterExitTime(1f);
+        if (!journal) return _anim;
         _anim.StateEntered += (l, s) => _events.Add($"enter {s.Name}");
         _anim.StateExited += (l, s) => _events.Add($"exit {s.Name}");
         return _anim;
@@ -224,5 +225,33 @@ public sealed class AnimatorTests : EngineTest
         Assert.False(anim.ConsumeTrigger("Pressed"));
         Assert.Equal(new[] { "Pressed" }, heard);
         Assert.False(anim.IsInTransition(0));
+    }
+
+    [Fact]
+    public void Advancing_and_querying_the_layers_allocates_nothing()
+    {
+        Cat(journal: false);
+        int jumps = 0;
+        _anim.StateEntered += (l, s) => { if (s == _jump) jumps++; };
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                _anim.SetBool("Walk", i % 40 < 20);
+                if (i % 50 == 0) _anim.SetTrigger("Jump");
+                _anim.Advance(1f / 60f);
+                _ = _anim.IsInTransition(0) || _anim.GetCurrentStateInfo(0).IsTag("Jump");
+            }
+        }
+        Frames(300);
+        _anim.FiredTriggers.Capacity = 1000; // the record of fired triggers may grow; that is not the layers' cost
+        int jumpsBefore = jumps;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, after - before);
+        Assert.True(jumps > jumpsBefore);
     }
 }
