@@ -23,7 +23,9 @@ public enum AbortType
     /// After this composite has stopped at one of its conditions and a later sibling (a lower
     /// priority branch under the same parent) runs, the condition that stopped it is checked
     /// at every tick; once it gives the other result the running sibling is ended (its end is
-    /// called) and this composite runs again from that condition.
+    /// called) and this composite runs again from that condition. The composite has to be a
+    /// direct child of a sequence, selector or random composite (not under a decorator or a
+    /// parallel node) for its parent to watch it; the running branch may be nested at any depth.
     /// </summary>
     LowerPriority = 2,
 

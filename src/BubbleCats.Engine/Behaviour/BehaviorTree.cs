@@ -120,6 +120,23 @@ public sealed class BehaviorTree : Component
         }
     }
 
+    /// <summary>The running nodes from the root down, as "Selector > Sequence > Sleep" (for logs; it allocates).</summary>
+    public string DescribeActivePath()
+    {
+        var n = Root;
+        if (n == null || !n.IsRunning) return "";
+        var parts = new List<string>();
+        while (n != null)
+        {
+            parts.Add(n.Name);
+            Node next = null;
+            for (int i = 0; i < n.ChildCount && next == null; i++)
+                if (n.GetChild(i).IsRunning) next = n.GetChild(i);
+            n = next;
+        }
+        return string.Join(" > ", parts);
+    }
+
     /// <summary>
     /// Runs one tick now with <paramref name="deltaTime"/> seconds since the last one (Update
     /// calls it; tests and tools may too). Does nothing while the tree is switched off, has no

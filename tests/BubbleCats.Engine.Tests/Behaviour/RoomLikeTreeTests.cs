@@ -94,6 +94,7 @@ public sealed class RoomLikeTreeTests : TreeTest
         Assert.Equal(1, _doze.Ends);
         Assert.Equal(50f, _doze.Stored);
         Assert.True(_toTap.IsRunning);
+        Assert.Equal("Selector > Sequence > Stroll", tree.DescribeActivePath());
 
         tree.SetVariableValue("IsSelect", false);
         TickTimes(tree);
