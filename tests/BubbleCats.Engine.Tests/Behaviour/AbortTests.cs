@@ -156,4 +156,21 @@ public sealed class AbortTests : TreeTest
         Assert.Contains("tail:abort", Log);
         Assert.False(tree.Root.GetChild(1).IsRunning);
     }
+
+    [Fact]
+    public void A_selector_with_a_self_abort_succeeds_at_once_when_a_condition_it_passed_over_comes_true()
+    {
+        var ballInSight = new Flag();
+        var wander = Task("wander", "R");
+        var tree = NewTree(Sequence(Selector(AbortType.Self, ballInSight, wander), Task("chase", "R")));
+
+        TickTimes(tree, 2);
+        Assert.True(wander.IsRunning);
+
+        ballInSight.Value = true;
+        TickTimes(tree);
+
+        Assert.Equal(1, wander.Aborts);
+        Assert.Equal(new[] { "wander:start", "wander:abort", "chase:start" }, Log);
+    }
 }
