@@ -9,7 +9,7 @@ public class BootOptionsTests : FlowTestBase
     public void The_last_level_a_run_may_open_is_the_profiles_last_playable_level_and_its_file_exists()
     {
         Boot(GameScenes.Start);
-        Assert.Equal(Singleton<GameDataManager>.Instance.MaxLevel, BootOptions.LastLevel);
+        Assert.Equal(BootOptions.LastLevel, Singleton<GameDataManager>.Instance.MaxLevel);
         Assert.True(LevelData.LoadDataFromLocal(BootOptions.LastLevel));
         Assert.False(LevelData.LoadDataFromLocal(BootOptions.LastLevel + 1));
     }
