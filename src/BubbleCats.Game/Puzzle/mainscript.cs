@@ -16,7 +16,9 @@ namespace BubbleCats.Game.Puzzle;
 /// isolation sequences after each shot; the colours of the next bubble; the swap; and the game
 /// blocker that gives the player control back once every destruction has settled.
 /// </summary>
+#pragma warning disable CS8981 // The game's own lower-case name for this class: other code and saved data use it.
 public partial class mainscript : Component
+#pragma warning restore CS8981
 {
     private static mainscript inst;
     private static int score;
