@@ -1,0 +1,72 @@
+using System.Numerics;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.UI;
+using BubbleCats.Game.Puzzle;
+using BubbleCats.Game.Scenes;
+
+namespace BubbleCats.Game.Tests.Puzzle;
+
+/// <summary>The start of a level: its goal banner first, then play, whatever its number of shots.</summary>
+public class OneShotLevelTests : PuzzleTestBase
+{
+    private static string OneShot(string row0, string row1 = "") =>
+        "MODE 2\nSIZE 11/70\nLIMIT 0/1\nCOLOR LIMIT 3\nSTARS 10/20/30\nPOWERUPS 0/0/0/0\n" + Grid(row0, row1);
+
+    /// <summary>Boots level 1 and watches it frame by frame until the first shot may be fired.</summary>
+    private (List<GameState> whileBanner, string goal) BootAndWatchTheBanner(string text)
+    {
+        UseLevels((1, text));
+        Boot(GameScenes.Game, level: 1);
+        var whileBanner = new List<GameState>();
+        string goal = null;
+        bool bannerSeen = false;
+        Assert.True(Host.RunUntil(() =>
+        {
+            var banner = SceneObject.Find("Canvas/PrePlayBanner");
+            if (banner)
+            {
+                bannerSeen = true;
+                whileBanner.Add(GameEvent.GameStatus);
+                goal ??= banner.GetComponent<PrePlayBannerPanel>().goal.text;
+            }
+            return bannerSeen && !banner && GameEvent.GameStatus == GameState.Playing;
+        }, 600), $"the banner never came and went: {GameEvent.GameStatus}");
+        DismissTutorial();
+        return (whileBanner, goal);
+    }
+
+    public static IEnumerable<object[]> OneShotEnds() => new[]
+    {
+        // every bubble blue and one blue kitten among them: the single shot bursts them all and frees it
+        new object[] { OneShot("1 1 1 1 1 8 1 1 1 1 1"), GameState.WinMenu },
+        // colours that never make three, the kitten far off in the corner: the single shot cannot free it
+        new object[] { OneShot("8 2 3 2 3 2 3 2 3 2 3", "3 2 3 2 3 2 3 2 3 2"), GameState.PreFailed },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneShotEnds))]
+    public void A_level_with_one_shot_gets_its_bubble_and_is_played_to_its_end(string text, GameState end)
+    {
+        var (whileBanner, goal) = BootAndWatchTheBanner(text);
+        Assert.Equal("Free all 1 kittens!", goal);
+        Assert.NotEmpty(whileBanner);
+        Assert.All(whileBanner, s => Assert.Equal(GameState.PrePlayBanner, s));
+
+        Assert.True(Host.RunUntil(() => CatapultBall && CatapultBall.newBall, 120), "the launcher stayed empty");
+        Assert.Equal(1, LevelData.LimitAmount);
+        ReleaseAt(new Vector3(0, 4.5f, 0));
+        Assert.True(Host.RunUntil(() => LevelData.LimitAmount == 0, 60), "the shot never left");
+        Assert.True(Host.RunUntil(() => GameEvent.GameStatus == end, 60 * 30), $"the level never ended: {GameEvent.GameStatus}");
+    }
+
+    [Fact]
+    public void A_level_with_many_shots_shows_its_goal_before_play_and_starts_with_both_launcher_cells_filled()
+    {
+        var (whileBanner, goal) = BootAndWatchTheBanner(Level(20, "1 2 3 1 2 3 8 2 3 1 2", "2 3 1 8 3 1 2 3 1 2"));
+        Assert.Equal("Free all 2 kittens!", goal);
+        Assert.All(whileBanner, s => Assert.Equal(GameState.PrePlayBanner, s));
+        Assert.True(Host.RunUntil(() => CatapultBall && CatapultBall.newBall
+                                        && Main.boxSecond.GetComponent<Square>().Busy, 120), "the launcher cells were not filled");
+        Assert.Equal(20, LevelData.LimitAmount);
+    }
+}
