@@ -6,8 +6,8 @@ using BubbleCats.Game.Scenes;
 
 namespace BubbleCats.Game.Tests.Puzzle;
 
-/// <summary>The start of a level: its goal banner first, then play, whatever its number of shots.</summary>
-public class OneShotLevelTests : PuzzleTestBase
+/// <summary>The start of a level: its goal banner first, then play, whatever its number of shots; or the reason it cannot start.</summary>
+public class LevelStartTests : PuzzleTestBase
 {
     private static string OneShot(string row0, string row1 = "") =>
         "MODE 2\nSIZE 11/70\nLIMIT 0/1\nCOLOR LIMIT 3\nSTARS 10/20/30\nPOWERUPS 0/0/0/0\n" + Grid(row0, row1);
@@ -68,5 +68,23 @@ public class OneShotLevelTests : PuzzleTestBase
         Assert.True(Host.RunUntil(() => CatapultBall && CatapultBall.newBall
                                         && Main.boxSecond.GetComponent<Square>().Busy, 120), "the launcher cells were not filled");
         Assert.Equal(20, LevelData.LimitAmount);
+    }
+
+    [Fact]
+    public void A_level_file_cut_short_is_not_played_and_the_board_says_why()
+    {
+        var cut = string.Join("\n", Level(20, "1 2 3 1 2 3 8 2 3 1 2").TrimEnd('\n').Split('\n').SkipLast(5));
+        Play(cut, waitForPlaying: false);
+        Host.Step(5);
+        Assert.False(Creator.LevelLoaded);
+        Assert.Equal(GameState.GameOver, GameEvent.GameStatus);
+        Assert.Empty(GridBalls());
+        var note = SceneObject.Find("LevelError").GetComponentsInChildren<Label>(true).Single().text;
+        var lines = note.Split('\n');
+        Assert.Equal("This level could not be loaded.", lines[0]);
+        Assert.Equal(LevelData.LastError.Message, string.Join(" ", lines.Skip(1)));
+        Assert.Contains("Levels/1", note);
+        Assert.Contains("65 grid rows but its SIZE says 70: 5 rows missing", string.Join(" ", lines.Skip(1)));
+        Assert.All(lines, l => Assert.True(l.Length <= 40 || !l.Contains(' '), $"line too long for the box: {l}"));
     }
 }
