@@ -156,8 +156,8 @@ public sealed class GameSettings
         var fallback = shipped?.LocalAdNetworks ?? builtIn;
 
         var net = LocalAdNetworks;
-        net.FillRate = Ranged("localAdNetworks.fillRate", "fill rate", net.FillRate, fallback.FillRate, builtIn.FillRate, 0f, 1f, "");
-        net.LoadDelaySeconds = Ranged("localAdNetworks.loadDelaySeconds", "load delay", net.LoadDelaySeconds,
+        net.FillRate = (float)Ranged("localAdNetworks.fillRate", "fill rate", net.FillRate, fallback.FillRate, builtIn.FillRate, 0f, 1f, "");
+        net.LoadDelaySeconds = (float)Ranged("localAdNetworks.loadDelaySeconds", "load delay", net.LoadDelaySeconds,
             fallback.LoadDelaySeconds, builtIn.LoadDelaySeconds, 0f, MaxLoadDelaySeconds, " s");
         // An ad that plays for no time at all cannot be watched to its end: it gets the usual length.
         if (float.IsFinite(net.AdDurationSeconds) && net.AdDurationSeconds <= 0f)
@@ -165,10 +165,10 @@ public sealed class GameSettings
             Log.Warning($"Settings: localAdNetworks.adDurationSeconds (ad duration) {Show(net.AdDurationSeconds)} s is not positive; using {Show(builtIn.AdDurationSeconds)} s.");
             net.AdDurationSeconds = builtIn.AdDurationSeconds;
         }
-        net.AdDurationSeconds = Ranged("localAdNetworks.adDurationSeconds", "ad duration", net.AdDurationSeconds,
+        net.AdDurationSeconds = (float)Ranged("localAdNetworks.adDurationSeconds", "ad duration", net.AdDurationSeconds,
             fallback.AdDurationSeconds, builtIn.AdDurationSeconds, MinAdDurationSeconds, MaxAdDurationSeconds, " s");
-        net.RewardAmount = Ranged("localAdNetworks.rewardAmount", "reward amount", (float)net.RewardAmount,
-            (float)fallback.RewardAmount, (float)builtIn.RewardAmount, 0f, MaxRewardAmount, "");
+        net.RewardAmount = Ranged("localAdNetworks.rewardAmount", "reward amount", net.RewardAmount,
+            fallback.RewardAmount, builtIn.RewardAmount, 0, MaxRewardAmount, "");
 
         if (Ads.BlackoutStart is DateOnly s && Ads.BlackoutEnd is DateOnly e && e < s)
             Log.Warning($"Settings: ad blackout ends ({e:yyyy-MM-dd}) before it starts ({s:yyyy-MM-dd}); no date falls in it.");
@@ -189,28 +189,28 @@ public sealed class GameSettings
     public const float MinAdDurationSeconds = 1f, MaxAdDurationSeconds = 60f;
 
     /// <summary>Largest amount a rewarded ad of the first network may report.</summary>
-    public const float MaxRewardAmount = 1000f;
+    public const double MaxRewardAmount = 1000;
 
     /// <summary>
     /// <paramref name="value"/> when it is finite and within min..max; a value out of range is
     /// clamped, a non-finite one replaced by the shipped value (or the built-in one when the
     /// shipped value is no good either); each change logs a warning naming the setting.
     /// </summary>
-    private static float Ranged(string setting, string what, float value, float shipped, float builtIn, float min, float max, string unit)
+    private static double Ranged(string setting, string what, double value, double shipped, double builtIn, double min, double max, string unit)
     {
-        if (!float.IsFinite(value))
+        if (!double.IsFinite(value))
         {
-            float use = float.IsFinite(shipped) && shipped >= min && shipped <= max ? shipped : builtIn;
+            double use = double.IsFinite(shipped) && shipped >= min && shipped <= max ? shipped : builtIn;
             Log.Warning($"Settings: {setting} ({what}) {Show(value)}{unit} is not a finite number; using {Show(use)}{unit}.");
             return use;
         }
         if (value >= min && value <= max) return value;
-        float clamped = Math.Clamp(value, min, max);
+        double clamped = Math.Clamp(value, min, max);
         Log.Warning($"Settings: {setting} ({what}) {Show(value)}{unit} is outside {Show(min)}..{Show(max)}{unit}; using {Show(clamped)}{unit}.");
         return clamped;
     }
 
-    private static string Show(float value) => value.ToString("G", System.Globalization.CultureInfo.InvariantCulture);
+    private static string Show(double value) => value.ToString("G", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The store address format and this game's package id must give an absolute https page:

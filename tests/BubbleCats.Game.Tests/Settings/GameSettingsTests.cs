@@ -171,7 +171,8 @@ public class GameSettingsTests : GameTestBase
         new object[] { "\"adDurationSeconds\": 0.2", "localAdNetworks.adDurationSeconds", 1f, "outside 1..60 s" },
         new object[] { "\"fillRate\": 1e300", "localAdNetworks.fillRate", 0.5f, "not a finite number" },
         new object[] { "\"fillRate\": -1e300", "localAdNetworks.fillRate", 0.5f, "not a finite number" },
-        new object[] { "\"rewardAmount\": 1e300", "localAdNetworks.rewardAmount", 1f, "not a finite number" },
+        new object[] { "\"rewardAmount\": 1e400", "localAdNetworks.rewardAmount", 1f, "not a finite number" },
+        new object[] { "\"rewardAmount\": 1e300", "localAdNetworks.rewardAmount", 1000f, "outside 0..1000" },
         new object[] { "\"rewardAmount\": 5000", "localAdNetworks.rewardAmount", 1000f, "outside 0..1000" },
         new object[] { "\"rewardAmount\": -5", "localAdNetworks.rewardAmount", 0f, "outside 0..1000" },
     };
