@@ -59,11 +59,15 @@ public class LevelStartTests : PuzzleTestBase
         Assert.True(Host.RunUntil(() => GameEvent.GameStatus == end, 60 * 30), $"the level never ended: {GameEvent.GameStatus}");
     }
 
-    [Fact]
-    public void A_level_with_many_shots_shows_its_goal_before_play_and_starts_with_both_launcher_cells_filled()
+    [Theory]
+    [InlineData(2, "Free all 2 kittens!")]
+    [InlineData(0, "Clear the top row!")]
+    [InlineData(1, "Break the centre free!")]
+    public void A_level_with_many_shots_shows_its_goal_before_play_and_starts_with_both_launcher_cells_filled(int mode, string expectedGoal)
     {
-        var (whileBanner, goal) = BootAndWatchTheBanner(Level(20, "1 2 3 1 2 3 8 2 3 1 2", "2 3 1 8 3 1 2 3 1 2"));
-        Assert.Equal("Free all 2 kittens!", goal);
+        var rows = mode == 1 ? new[] { "24 1 2 3 1 2 3 1 2 3 1" } : new[] { "1 2 3 1 2 3 8 2 3 1 2", "2 3 1 8 3 1 2 3 1 2" };
+        var (whileBanner, goal) = BootAndWatchTheBanner(LevelText(mode, 20, rows));
+        Assert.Equal(expectedGoal, goal);
         Assert.All(whileBanner, s => Assert.Equal(GameState.PrePlayBanner, s));
         Assert.True(Host.RunUntil(() => CatapultBall && CatapultBall.newBall
                                         && Main.boxSecond.GetComponent<Square>().Busy, 120), "the launcher cells were not filled");
