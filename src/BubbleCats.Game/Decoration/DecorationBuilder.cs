@@ -3,6 +3,7 @@ using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Art;
+using BubbleCats.Game.Economy;
 using BubbleCats.Game.Room;
 using BubbleCats.Game.Scenes;
 
@@ -27,6 +28,7 @@ public static class DecorationBuilder
 
         var info = BuildInfo(canvas, ui);
         var list = BuildList(canvas, ui, slots, owners, info);
+        BuildCoins(canvas, ui, list.GetComponent<UIReplaceFurinture>(), info.GetComponent<UIFurnitureInfo>());
         return (list, info);
     }
 
@@ -64,6 +66,18 @@ public static class DecorationBuilder
             owner.AddComponent<SetSofaLayer>().NaveMeshLayer = sofa ? sofa.Transform : null;
         }
         return collection;
+    }
+
+    /// <summary>
+    /// A get-coins panel of decoration mode's own, built last on its canvas so it opens over the
+    /// list and the slot panel; the room's one sits on the interface that decorating hides.
+    /// </summary>
+    private static void BuildCoins(Canvas canvas, UIInDoor ui, UIReplaceFurinture list, UIFurnitureInfo info)
+    {
+        var coins = ShopPanelsBuilder.BuildGetCoins(canvas, ui);
+        coins.GetComponent<Popup>().onClosed += () => DecorMode.BackFromCoins(coins, list, info);
+        list.GetCoinPanel = coins;
+        info.GetCoinPanel = coins;
     }
 
     // ---------------------------------------------------------------- the list
