@@ -7,4 +7,7 @@ public sealed class StoreSettings
     public string AddressFormat { get; set; } = "https://play.google.com/store/apps/details?id={0}";
 
     public string PackageId { get; set; } = "com.bubblecats.game";
+
+    /// <summary>This game's name as the stores list it.</summary>
+    public string Name { get; set; } = "BubbleCats";
 }
