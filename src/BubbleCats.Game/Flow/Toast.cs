@@ -23,6 +23,9 @@ public class Toast : Component
     public const float Clearance = 4;
     private const float Step = 4;
 
+    /// <summary>The note's backing: a deep brown pill, dark enough for white text over any screen.</summary>
+    public const string Backing = "ui_toast";
+
     public Label label;
 
     /// <summary>The message shown last (for checks).</summary>
@@ -33,7 +36,7 @@ public class Toast : Component
         LastMessage = message;
         var canvas = UIFactory.Canvas("Toast", 100);
         var box = UIFactory.Element("Box", canvas, new Vector2(0.5f, 0), new Vector2(0, Usual), new Vector2(Width, Height));
-        UIFactory.Image(box, UiArt.Get(UiArt.Chip), new Color(1, 1, 1, 0.92f), ImageType.Sliced);
+        UIFactory.Image(box, BackingSprite(), Color.white, ImageType.Sliced);
         var text = UIFactory.Fill("Text", box, 16, 6, 16, 6);
         var toast = canvas.GameObject.AddComponent<Toast>();
         toast.label = UIFactory.Label(text, message, 20, Color.white);
@@ -44,6 +47,19 @@ public class Toast : Component
         box.anchoredPosition = new Vector2(0, y);
         Tween.Value(canvas.GameObject, 0, 1, 0.25f, Ease.OutQuad, a => { group.alpha = a; box.anchoredPosition = new Vector2(0, y - Rise + Rise * a); }, unscaled: true);
         Tween.Value(canvas.GameObject, 1, 0, 0.35f, Ease.InQuad, a => group.alpha = a, () => Destroy(canvas.GameObject), delay: 1.8f, unscaled: true);
+    }
+
+    /// <summary>The backing picture, painted the first time it is needed.</summary>
+    public static Sprite BackingSprite()
+    {
+        if (!TextureLibrary.HasRecipe(Backing))
+            TextureLibrary.Register(Backing, 96, 56, () =>
+            {
+                var img = new ImageData(96, 56);
+                new Painter(img).FillRoundedRect(new RectangleF(1, 1, 94, 54), 27, Palette.Ink.WithAlpha(0.88f));
+                return img;
+            }, border: new Vector4Border(28, 28, 28, 28));
+        return TextureLibrary.Get(Backing);
     }
 
     /// <summary>

@@ -74,7 +74,7 @@ public static class StartSceneBuilder
     private static void ShareHint(Canvas canvas, Vector2 top)
     {
         var chip = UIFactory.Element("ShareHint", canvas, new Vector2(0.5f, 0), top, new Vector2(112, 36), new Vector2(0.5f, 1));
-        UIFactory.Image(chip, UiArt.Get(UiArt.Chip), Color.white, ImageType.Sliced).raycastTarget = false;
+        UIFactory.Image(chip, Toast.BackingSprite(), Color.white, ImageType.Sliced).raycastTarget = false;
         var coin = UIFactory.Element("Coin", chip, new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(32, 32), new Vector2(0, 0.5f));
         UIFactory.Image(coin, UiArt.Get(UiArt.Coin)).preserveAspect = true;
         UIFactory.Label(UIFactory.Fill("Text", chip, 36, 2, 8, 2), "+" + StartScene.ShareCoins, UiKit.Small + 2, Color.white).bold = true;
