@@ -143,9 +143,15 @@ public static class GameIcons
             new RectangleF(at.X - 32, at.Y - 32, 64, 64));
         foreach (var (dx, dy, r) in new[] { (24f, -22f, 4.5f), (30f, 4f, 3f), (10f, -34f, 2.5f) })
             p.FillCircle(c + new Vector2(dx, dy), r, Color.white);
-        // A small cat asleep in the crescent's curve.
-        p.FillEllipse(c + new Vector2(-10, 22), new Vector2(13, 7), Color.Hex("#5A3B2E"));
-        p.FillCircle(c + new Vector2(-20, 17), 6, Color.Hex("#5A3B2E"));
+        // A kitten's head asleep in the crescent's curve: ears up, eyes shut.
+        var fur = Color.Hex("#FFB56B");
+        var head = c + new Vector2(-12, 16);
+        p.FillPolygon(new[] { head + new Vector2(-11, -4), head + new Vector2(-9, -17), head + new Vector2(-1, -9) }, fur);
+        p.FillPolygon(new[] { head + new Vector2(11, -4), head + new Vector2(9, -17), head + new Vector2(1, -9) }, fur);
+        p.FillCircle(head, 12, fur);
+        p.StrokeLine(head + new Vector2(-7, 0), head + new Vector2(-2, 1), 2f, Palette.Ink);
+        p.StrokeLine(head + new Vector2(2, 1), head + new Vector2(7, 0), 2f, Palette.Ink);
+        p.FillCircle(head + new Vector2(0, 5), 1.8f, Color.Hex("#FF7F9E"));
     }
 
     private static void Mouse(Painter p, Vector2 c)
