@@ -119,7 +119,7 @@ public static class InDoorSceneBuilder
         SideButton(bar, "More", "More", UiArt.More, Palette.Pink, 6, ui.ShowMorePanel);
         ui.MoreButton = bar.Transform.Find("More").GameObject.GetComponent<Button>();
         // The more-games button shows our other games' icons in turn.
-        ui.MoreImage = GameIcons.For(games.Count);
+        ui.MoreImage = GameIcons.For(games);
         if (ui.MoreImage.Length > 0) ui.MoreIcon = ui.MoreButton.Transform.Find("Icon").GameObject.GetComponent<Image>();
 
         // Decoration mode keeps its panels on a canvas of their own, so they stay while the room's interface fades out.

@@ -150,8 +150,14 @@ public sealed class GameSettings
         Ads ??= new AdSettings();
         Ads.TestDevices ??= new List<string>();
         Store ??= new StoreSettings();
-        MoreGames = (MoreGames ?? new List<MoreGameEntry>()).Where(g => g != null).ToList();
         LocalAdNetworks ??= new LocalAdNetworkSettings();
+        MoreGames = (MoreGames ?? new List<MoreGameEntry>()).Where(g => g != null).ToList();
+        // Our other games only: this game listed among them would send the player to itself.
+        foreach (var own in MoreGames.Where(IsThisGame).ToList())
+        {
+            Log.Warning($"Settings: more games lists this game ('{own.Name}', {own.PackageId}); left out.");
+            MoreGames.Remove(own);
+        }
         var builtIn = new LocalAdNetworkSettings();
         var fallback = shipped?.LocalAdNetworks ?? builtIn;
 
@@ -260,6 +266,19 @@ public sealed class GameSettings
         address = uri.AbsoluteUri;
         return null;
     }
+
+    /// <summary>Whether <paramref name="game"/> is this game: its package id, or its name spelt any way.</summary>
+    public bool IsThisGame(MoreGameEntry game)
+    {
+        string ownId = Store?.PackageId?.Trim() ?? "";
+        if (ownId.Length > 0 && string.Equals(game.PackageId?.Trim(), ownId, StringComparison.OrdinalIgnoreCase)) return true;
+        string ownName = Letters(Store?.Name);
+        return ownName.Length > 0 && Letters(game.Name) == ownName;
+    }
+
+    /// <summary>Letters and digits only, in lower case: "Bubble Cats!" and "bubblecats" are one name.</summary>
+    private static string Letters(string name) =>
+        new string((name ?? "").Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant).ToArray());
 
     /// <summary>
     /// The store page of <paramref name="packageId"/>, built from the address format; null (with a

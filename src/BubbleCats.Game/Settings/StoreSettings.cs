@@ -16,4 +16,7 @@ public sealed class StoreSettings
     public string AddressFormat { get; set; } = BuiltInAddressFormat;
 
     public string PackageId { get; set; } = BuiltInPackageId;
+
+    /// <summary>This game's name as the stores list it.</summary>
+    public string Name { get; set; } = "BubbleCats";
 }

@@ -223,6 +223,26 @@ public class GameSettingsTests : GameTestBase
         Assert.Equal(duration, s.LocalAdNetworks.AdDurationSeconds);
     }
 
+    // an entry of the players' more-games list, whether it is this game ("com.shipped.game", named "Shipped Game")
+    [Theory]
+    [InlineData("Shipped Game", "com.shipped.game", true)]
+    [InlineData("Something Else", " COM.Shipped.Game ", true)]
+    [InlineData("shipped-game!", "com.shipped.classic", true)]
+    [InlineData("SHIPPED GAME", "", true)]
+    [InlineData("Shipped Game Two", "com.shipped.two", false)]
+    [InlineData("Other", "com.shipped.game.extra", false)]
+    public void The_more_games_list_leaves_out_this_game_by_its_package_id_or_its_name(string name, string packageId, bool isThisGame)
+    {
+        var user = Write("user.json", $$"""
+            { "store": { "name": "Shipped Game" },
+              "moreGames": [ { "name": "Other", "packageId": "com.shipped.other" }, { "name": "{{name}}", "packageId": "{{packageId}}" } ] }
+            """);
+        var s = GameSettings.Load(ShippedPath, user);
+        var expected = isThisGame ? new[] { "com.shipped.other" } : new[] { "com.shipped.other", packageId };
+        Assert.Equal(expected, s.MoreGames.Select(g => g.PackageId));
+        Assert.Equal(isThisGame, Logs.Lines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains("more games lists this game")));
+    }
+
     [Fact]
     public void The_players_file_lives_in_the_config_folder()
     {
