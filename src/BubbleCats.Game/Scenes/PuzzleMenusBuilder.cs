@@ -227,6 +227,7 @@ public static class PuzzleMenusBuilder
         var tvIcon = UIFactory.Element("Play", tv, new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(44, 44), new Vector2(0, 0.5f));
         UIFactory.Image(tvIcon, UiArt.Get(UiArt.Play));
         tv.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>().Stretch(58, 6, 10, 6);
+        mc.watchTvButton = tv.GameObject;
 
         UiKit.Round(window, "Share", UiArt.Share, Palette.Pink, new Vector2(0.5f, 0), new Vector2(-150, 40), 84, mc.Share);
         var next = UiKit.Pill(window, "Next", "Next", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(50, 40), new Vector2(240, 84), am.Next, 34);
@@ -293,6 +294,29 @@ public static class PuzzleMenusBuilder
         UIFactory.Image(icon, UiArt.Get(UiArt.Home));
         home.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>().Stretch(60, 6, 16, 6);
         return panel;
+    }
+
+    /// <summary>
+    /// The quit question that Escape opens and the leave question of the Home button; made
+    /// after every other panel so that they show over the end-of-level menus too.
+    /// </summary>
+    public static PuzzleExitQuestion Questions(Canvas canvas, UIGameScene home)
+    {
+        var q = new SceneObject("ExitQuestion").AddComponent<PuzzleExitQuestion>();
+        q.home = home;
+
+        var (exit, exitWindow) = UiKit.Dialog(canvas, "ExitPanel", "Leaving?", new Vector2(440, 300));
+        UiKit.Text(exitWindow, "Question", "Your kittens will miss you.\nQuit BubbleCats?", UiKit.Body, Palette.Ink, Centre, new Vector2(0, 30), new Vector2(380, 90));
+        UiKit.Pill(exitWindow, "No", "Stay", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(-100, 70), new Vector2(170, 72), q.CloseExit);
+        UiKit.Pill(exitWindow, "Yes", "Quit", UiArt.ButtonGrey, new Vector2(0.5f, 0), new Vector2(100, 70), new Vector2(170, 72), q.Exit);
+        q.ExitPanel = exit;
+
+        var (leave, leaveWindow) = UiKit.Dialog(canvas, "HomePanel", "Leave level?", new Vector2(440, 320));
+        UiKit.Text(leaveWindow, "Question", "The life spent on this level\nwill be lost.", UiKit.Body, Palette.Ink, Centre, new Vector2(0, 36), new Vector2(380, 90));
+        UiKit.Pill(leaveWindow, "No", "Play on", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(-100, 70), new Vector2(170, 72), q.CloseHome);
+        UiKit.Pill(leaveWindow, "Yes", "Leave", UiArt.ButtonGrey, new Vector2(0.5f, 0), new Vector2(100, 70), new Vector2(170, 72), q.ConfirmHome);
+        q.HomePanel = leave;
+        return q;
     }
 
     private static SceneObject PauseMenu(Canvas canvas)

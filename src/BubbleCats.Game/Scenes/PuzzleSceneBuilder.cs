@@ -8,6 +8,7 @@ using BubbleCats.Engine.UI;
 using BubbleCats.Game.Art;
 using BubbleCats.Game.Profile;
 using BubbleCats.Game.Puzzle;
+using BubbleCats.Game.Puzzle.Menus;
 using BubbleCats.Game.Sound;
 
 namespace BubbleCats.Game.Scenes;
@@ -153,6 +154,21 @@ public static class PuzzleSceneBuilder
         r.size = new Vector2(1.5f, 0.55f);
     }
 
+    /// <summary>
+    /// Every panel with a dim backdrop goes after the buttons over the board (home, swap, pause,
+    /// boosts, lamps), in the order the panels were made, so an open panel covers them all.
+    /// </summary>
+    private static void RaiseOverlays(Canvas canvas)
+    {
+        var overlays = new List<Transform>();
+        for (int i = 0; i < canvas.Transform.ChildCount; i++)
+        {
+            var child = canvas.Transform.GetChild(i);
+            if (child.GameObject.GetComponent<Popup>() != null || child.GameObject.GetComponent<PrePlayBannerPanel>()) overlays.Add(child);
+        }
+        foreach (var t in overlays) t.SetAsLastSibling();
+    }
+
     /// <summary>The score with a bar that fills towards the three-star score, and a star at each threshold.</summary>
     private static Label ScoreBar(Canvas canvas, mainscript main)
     {
@@ -196,7 +212,8 @@ public static class PuzzleSceneBuilder
         var iconRt = UIFactory.Element("Target_IconUI", canvas, new Vector2(1, 1), new Vector2(-70, -104), new Vector2(110, 52));
         hud.target = UiKit.Counter(iconRt, "Target", UiArt.CatFace, new Vector2(0.5f, 0.5f), Vector2.Zero, 110, "0/0");
         var home = new SceneObject("UIGameScene").AddComponent<UIGameScene>();
-        UiKit.Round(canvas, "Home", UiArt.Home, Palette.SkyDeep, new Vector2(0, 1), new Vector2(56, -50), 80, home.GoHome);
+        PuzzleExitQuestion questions = null;
+        UiKit.Round(canvas, "Home", UiArt.Home, Palette.SkyDeep, new Vector2(0, 1), new Vector2(56, -50), 80, () => questions.AskHome());
         UiKit.Round(canvas, "Swap", UiArt.Swap, Palette.Lilac, new Vector2(0.5f, 0), new Vector2(-150, 70), 76, () => main.ChangeBoost());
 
         // The target counter's world position, where freed kittens fly to.
@@ -218,6 +235,8 @@ public static class PuzzleSceneBuilder
         PuzzleMenusBuilder.Build(canvas, menus, main);
         PuzzleBoostsBuilder.Build(canvas, main);
         PuzzleDressingBuilder.Build(canvas, main);
+        RaiseOverlays(canvas);
+        questions = PuzzleMenusBuilder.Questions(canvas, home);
 
         var loading = UIFactory.Fill("Loading", canvas);
         UIFactory.Image(loading, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;
