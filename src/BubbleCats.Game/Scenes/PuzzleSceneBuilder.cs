@@ -211,6 +211,8 @@ public static class PuzzleSceneBuilder
         hud.score = ScoreBar(canvas, main);
         var iconRt = UIFactory.Element("Target_IconUI", canvas, new Vector2(1, 1), new Vector2(-70, -104), new Vector2(110, 52));
         hud.target = UiKit.Counter(iconRt, "Target", UiArt.CatFace, new Vector2(0.5f, 0.5f), Vector2.Zero, 110, "0/0");
+        var goalIcon = hud.target.Transform.Parent.Find("Icon").GameObject.AddComponent<TargetIcon>();
+        goalIcon.targets = new[] { TargetTypeBubble.Top, TargetTypeBubble.Round, TargetTypeBubble.RescuePets }.Select(t => UiArt.Get(GoalText.Icon(t))).ToArray();
         var home = new SceneObject("UIGameScene").AddComponent<UIGameScene>();
         PuzzleExitQuestion questions = null;
         UiKit.Round(canvas, "Home", UiArt.Home, Palette.SkyDeep, new Vector2(0, 1), new Vector2(56, -50), 80, () => questions.AskHome());
