@@ -324,7 +324,7 @@ public static class PuzzleMenusBuilder
         q.ExitPanel = exit;
 
         var (leave, leaveWindow) = UiKit.Dialog(canvas, "HomePanel", "Leave level?", new Vector2(440, 320));
-        UiKit.Text(leaveWindow, "Question", "The life spent on this level\nwill be lost.", UiKit.Body, Palette.Ink, Centre, new Vector2(0, 36), new Vector2(380, 90));
+        q.homeText = UiKit.Text(leaveWindow, "Question", PuzzleExitQuestion.LoseLifeText, UiKit.Body, Palette.Ink, Centre, new Vector2(0, 36), new Vector2(380, 90));
         UiKit.Pill(leaveWindow, "No", "Play on", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(-100, 70), new Vector2(170, 72), q.CloseHome);
         UiKit.Pill(leaveWindow, "Yes", "Leave", UiArt.ButtonGrey, new Vector2(0.5f, 0), new Vector2(100, 70), new Vector2(170, 72), q.ConfirmHome);
         q.HomePanel = leave;

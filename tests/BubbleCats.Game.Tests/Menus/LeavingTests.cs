@@ -97,6 +97,7 @@ public class LeavingTests : MenuTestBase
         Host.StepSeconds(0.5f);
         Assert.True(Panels.IsShowing(HomePanel), "Home left without asking");
         Assert.Equal(GameScenes.Game, ActiveScene);
+        Assert.Equal(PuzzleExitQuestion.LoseLifeText, Questions.homeText.text);
 
         Click("Canvas/HomePanel/Window/No");
         Host.StepSeconds(0.5f);
@@ -110,6 +111,18 @@ public class LeavingTests : MenuTestBase
         ReleaseAt(new System.Numerics.Vector3(0, 3, 0));
         Host.Step(2);
         Assert.Equal(shots - 1, (int)LevelData.limitAmount);
+    }
+
+    [Fact]
+    public void Home_while_a_win_plays_out_says_the_win_is_safe()
+    {
+        PlayLevel(2, OnePet(10));
+        FreeThePet();
+        RunUntilState(GameState.WinProccess, 120);
+        Questions.AskHome();
+        Host.StepSeconds(0.5f);
+        Assert.True(Panels.IsShowing(HomePanel));
+        Assert.Equal(PuzzleExitQuestion.UncountedWinText, Questions.homeText.text);
     }
 
     [Fact]

@@ -16,6 +16,11 @@ public class PuzzleExitQuestion : Component
     public SceneObject HomePanel;
     /// <summary>The way home taken once leaving is confirmed.</summary>
     public UIGameScene home;
+    /// <summary>The leave question's words: what leaving now costs.</summary>
+    public Engine.UI.Label homeText;
+
+    public const string LoseLifeText = "The life spent on this level\nwill be lost.";
+    public const string UncountedWinText = "Your win is safe, but its stars\nare not counted yet.";
 
     private static void Click() { var sb = SoundBase.Instance; if (sb) sb.PlaySound(sb.click); }
 
@@ -47,6 +52,9 @@ public class PuzzleExitQuestion : Component
     public void AskHome()
     {
         Click();
+        // Once won, the life has come back; what leaving early loses is the stars, still to be stored.
+        var events = GameEvent.Instance;
+        if (homeText) homeText.text = events && events.winStarted ? UncountedWinText : LoseLifeText;
         Panels.Show(HomePanel);
     }
 
