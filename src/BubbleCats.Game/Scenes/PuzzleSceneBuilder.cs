@@ -213,7 +213,8 @@ public static class PuzzleSceneBuilder
             // placed at its threshold once the level has been read
             var dim = UIFactory.Element("StarMark" + i, bar, new Vector2(1, 0), new Vector2(0, -2), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
             hud.starMarks[i] = dim;
-            UIFactory.Image(dim, UiArt.Get(UiArt.Star), new Color(0.35f, 0.3f, 0.3f, 0.6f)).preserveAspect = true;
+            // opaque, so a star not yet earned reads the same over any bubble colour below the bar
+            UIFactory.Image(dim, UiArt.Get(UiArt.Star), new Color(0.5f, 0.45f, 0.5f, 1f)).preserveAspect = true;
             var lit = UIFactory.Element("Star" + i, dim, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
             UIFactory.Image(lit, UiArt.Get(UiArt.Star)).preserveAspect = true;
             lit.GameObject.SetActive(false);
