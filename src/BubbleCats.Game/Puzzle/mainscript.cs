@@ -168,7 +168,6 @@ public partial class mainscript : Component
     {
         deltaTime += (Time.deltaTime - deltaTime) * 0.1f;
         if (audioSource) audioSource.volume = noSound ? 0 : 1;
-        if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
         if (gameOver && !gameOverShown) gameOverShown = true;
         if (Time.time > dropDownTime && dropDownTime != 0)
         {

@@ -67,6 +67,12 @@ public class UIInDoor : Component, IVideoShowListener
         InitData();
         InitAudio();
         InitFirstRun();
+        if (Profile.ShowLivesShopInRoom)
+        {
+            // Retry on a lost level with no life left lands here, in front of the lives shop.
+            Profile.ShowLivesShopInRoom = false;
+            if (GetLifePanel) OpenPanel(GetLifePanel);
+        }
         if (AudioMusic && AudioMusic.clip != null)
         {
             AudioMusic.loop = true;
