@@ -95,6 +95,14 @@ public static class InDoorSceneBuilder
         UiKit.Text(b, "Caption", caption, 15, Palette.White, new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(74, 22), outline: true);
     }
 
+    /// <summary>Makes a top-bar counter a button.</summary>
+    private static void ChipOpens(RectTransform bar, string chip, Action open)
+    {
+        var o = bar.Transform.Find(chip).GameObject;
+        var button = o.GetComponent<Button>() ?? o.AddComponent<Button>();
+        button.onClick += open;
+    }
+
     private static void BuildPanels(Canvas canvas, RectTransform bar, UIInDoor ui, Component catChip)
     {
         var spin = SpinPanelBuilder.Build(canvas, ui);
@@ -110,6 +118,10 @@ public static class InDoorSceneBuilder
         ui.MorePanel = more;
 
         ui.UnLockPanel = ShopPanelsBuilder.BuildUnLock(canvas, ui);
+
+        // The coin and food counters open their shops (the lives counter opens the lives shop, see LivesShopBuilder).
+        ChipOpens(bar, "Coin", () => ui.ShowPanel(coins));
+        ChipOpens(bar, "Food", () => ui.ShowPanel(food));
 
         UiKit.Round(catChip, "AddButton", UiArt.CatFace, Palette.Mint, new Vector2(1, 0.5f), new Vector2(-4, 0), 44, () => ui.ShowPanel(select));
 

@@ -369,6 +369,9 @@ public class RoomScreenTests : FlowTestBase
     [InlineData("Canvas/TopBar/FoodShop", "Panel_FoodShop", "Cat Food")]
     [InlineData("Canvas/TopBar/Cat/AddButton", "Panel_SelectDog", "Choose Cats")]
     [InlineData("Canvas/TopBar/More", "Panel_More", "More Games")]
+    [InlineData("Canvas/TopBar/Coin", "Panel_GetCoins", "Get Coins")]
+    [InlineData("Canvas/TopBar/Food", "Panel_FoodShop", "Cat Food")]
+    [InlineData("Canvas/TopBar/Lives", "Panel_LifeShop", "Lives")]
     public void Each_room_button_opens_its_panel_which_closes_again(string button, string panelName, string title)
     {
         KeyValueStore.WriteInt("FirstInDoor", 2);
