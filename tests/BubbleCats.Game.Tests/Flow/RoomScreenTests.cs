@@ -142,6 +142,55 @@ public class RoomScreenTests : FlowTestBase
     }
 
     [Fact]
+    public void The_docks_seven_buttons_are_large_with_their_captions_under_them_apart_and_each_its_own_colour()
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        Boot(GameScenes.InDoor);
+        string[] dock = { "Spin", "Mission", "Decorate", "Shop", "FoodShop", "Setting", "More" };
+        var buttons = dock.Select(n => Find<RectTransform>("Canvas/TopBar/" + n).ScreenRect).ToArray();
+        var captions = dock.Select(n => Find<RectTransform>("Canvas/TopBar/" + n + "/Caption").ScreenRect).ToArray();
+        var tints = dock.Select(n => Find<Image>("Canvas/TopBar/" + n).color).ToArray();
+        var strip = Find<RectTransform>("Canvas/TopBar/Dock").ScreenRect;
+        float scale = Engine.Core.Screen.height / 960f;
+        for (int i = 0; i < dock.Length; i++)
+        {
+            Assert.True(buttons[i].Width >= 64 * scale && buttons[i].Height >= 64 * scale, $"{dock[i]} is only {buttons[i].Width} wide");
+            // Screen rects run up from the bottom: the caption sits wholly under its button, on the dock.
+            Assert.True(captions[i].Top <= buttons[i].Y, $"the caption of {dock[i]} reaches into its button");
+            Assert.True(captions[i].Y >= strip.Y && buttons[i].Top <= strip.Top, $"{dock[i]} is off the dock");
+            if (i > 0)
+            {
+                Assert.True(buttons[i - 1].Right <= buttons[i].X, $"{dock[i - 1]} and {dock[i]} overlap");
+                Assert.True(captions[i - 1].Right <= captions[i].X, $"the captions of {dock[i - 1]} and {dock[i]} overlap");
+            }
+            for (int j = 0; j < i; j++)
+            {
+                float d = MathF.Sqrt(Sq(tints[i].r - tints[j].r) + Sq(tints[i].g - tints[j].g) + Sq(tints[i].b - tints[j].b));
+                Assert.True(d > 0.2f, $"{dock[i]} and {dock[j]} are nearly the same colour ({d:0.00})");
+            }
+        }
+
+        static float Sq(float x) => x * x;
+    }
+
+    // cats placed in the room (no cat lives there yet, so the profile's count) → the cat counter
+    [Theory]
+    [InlineData(0, "0/10")]
+    [InlineData(3, "3/10")]
+    [InlineData(10, "10/10")]
+    public void The_cat_counter_shows_the_cats_placed_in_the_room_clear_of_its_add_button(int placed, string shown)
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("SelectCatNumber", placed);
+        Boot(GameScenes.InDoor);
+        var value = Find<Label>("Canvas/TopBar/Cat/Value");
+        Assert.Equal(shown, value.text);
+        var text = value.GetComponent<RectTransform>().ScreenRect;
+        var add = Find<RectTransform>("Canvas/TopBar/Cat/AddButton").ScreenRect;
+        Assert.True(text.Right <= add.X, $"the count runs to {text.Right}, under the add button from {add.X}");
+    }
+
+    [Fact]
     public void On_a_later_visit_the_room_fills_the_screen_from_the_top_bar_down_to_the_dock()
     {
         KeyValueStore.WriteInt("FirstInDoor", 3);
