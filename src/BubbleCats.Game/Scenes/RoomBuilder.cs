@@ -273,7 +273,7 @@ public static class RoomBuilder
 
     private static void FoodPot()
     {
-        Furniture("FoodPot", new Vector3(-2.7f, 0, -1.9f), MeshBuilder.Combine(new[]
+        Furniture("FoodPot", new Vector3(-2.2f, 0, -1.4f), MeshBuilder.Combine(new[]
         {
             MeshPart.At(MeshBuilder.Frustum(0.24f, 0.36f, 0.22f, 32), new Vector3(0, 0.11f, 0), color: SkyBlue),
             MeshPart.At(MeshBuilder.Torus(0.35f, 0.04f, 32, 8), new Vector3(0, 0.22f, 0), color: WhiteTrim),
@@ -505,7 +505,7 @@ public static class RoomBuilder
     private static void Points()
     {
         var points = Obj("Points", _root, Vector3.Zero).Transform;
-        Marker(points, "EatingPoint", new Vector3(-2.15f, 0, -1.45f));
+        Marker(points, "EatingPoint", new Vector3(-1.65f, 0, -0.95f));
         Marker(points, "SleepPoint", new Vector3(-2.75f, 0.2f, 2.7f));
         Marker(points, "TablePoint", new Vector3(2.0f, 0.85f, -1.6f));
         Marker(points, "SofaPoint", new Vector3(1.55f, 0.64f, 3.1f));
