@@ -141,6 +141,23 @@ public class RoomScreenTests : FlowTestBase
         Host.Step(3);
     }
 
+    // lives, seconds until all are back (−1: a refill stamp that cannot be read) → the lives counter
+    [Theory]
+    [InlineData(5, 0, "5  Full")]
+    [InlineData(2, 1530, "2  5:30")]
+    [InlineData(4, 599, "4  9:59")]
+    [InlineData(2, -1, "2")]
+    public void The_lives_counter_reads_full_only_with_every_life_there(int lives, int untilFull, string shown)
+    {
+        Host.Clock.Now = new DateTime(2026, 3, 3, 12, 0, 0, DateTimeKind.Local);
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("GameLifes", lives);
+        KeyValueStore.WriteString("HeartTime", untilFull < 0 ? "not a stamp"
+            : lives == 5 ? "0" : MonthStamp.Format(Host.Clock.Now.AddSeconds(-(600 * (5 - lives) - untilFull))));
+        Boot(GameScenes.InDoor);
+        Assert.Equal(shown, Find<Label>("Canvas/TopBar/Lives/Value").text);
+    }
+
     [Fact]
     public void The_docks_seven_buttons_are_large_with_their_captions_under_them_apart_and_each_its_own_colour()
     {
