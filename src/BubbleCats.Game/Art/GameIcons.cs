@@ -21,6 +21,9 @@ public static class GameIcons
 
     public static string Name(int index) => "game_icon_" + index;
 
+    /// <summary>The colours of the index-th game's icon: its face and its darker edge.</summary>
+    public static (Color back, Color edge) Colour(int index) => Colours[Math.Abs(index) % Colours.Length];
+
     /// <summary>The icon of the index-th game in the list (painted the first time it is asked for).</summary>
     public static Sprite Get(int index)
     {

@@ -30,6 +30,13 @@ public static class AutoPlay
         return p;
     }
 
+    /// <summary>
+    /// Whether the built-in player can play when the run opens <paramref name="firstScene"/>
+    /// first (null: the default, the puzzle): it plays puzzle levels only, so anywhere else it
+    /// would wait for ever.
+    /// </summary>
+    public static bool CanPlayIn(string firstScene) => firstScene == null || firstScene == GameScenes.Game;
+
     /// <summary>Whether the level has ended: won, or lost with the continue declined.</summary>
     public static bool Finished(GameState s) => s == GameState.WinMenu || s == GameState.GameOver;
 

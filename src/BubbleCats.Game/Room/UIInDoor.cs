@@ -211,13 +211,12 @@ public class UIInDoor : Component, IVideoShowListener
         var p = Profile;
         if (p.GameLife <= 0) { OpenPanel(GetLifePanel); return; }
         if (p.GameLevel + 1 > p.MaxLevel) { OpenPanel(MaxLevelPanel); return; }
-        if (LoadingPanel) LoadingPanel.SetActive(true);
         p.StartGameClick(p.GameLevel + 1);
         p.PassNewLevel = false;
         p.HaveShowAds = false;
         p.GameLife = p.GameLife - 1;
         p.IndoorUIShow = null;
-        World.Current.SceneManager.LoadSceneAsync(GameScenes.Game);
+        LoadingScreen.Open(LoadingPanel, GameScenes.Game);
     }
 
     public void ShowGetCoinPanel() => OpenPanel(GetCoinPanel);

@@ -67,11 +67,8 @@ public static class InDoorSceneBuilder
         top.GameObject.SetActive(false);
         start.GameObject.SetActive(false);
 
-        var loading = UIFactory.Fill("LoadingPanel", canvas);
-        UIFactory.Image(loading, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;
-        UiKit.Text(loading, "Text", "Loading...", UiKit.Heading, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 50));
-        loading.GameObject.SetActive(false);
-        ui.LoadingPanel = loading.GameObject;
+        // The way into the puzzle shows the same loading screen as the way into the room.
+        ui.LoadingPanel = StartSceneBuilder.BuildLoadingPanel(canvas, GameScenes.Game);
     }
 
     /// <summary>A room panel with a title, a line of text and a close button.</summary>

@@ -5,4 +5,7 @@ public sealed class MoreGameEntry
 {
     public string Name { get; set; } = "";
     public string PackageId { get; set; } = "";
+
+    /// <summary>The one line its house ad says about it; may be empty.</summary>
+    public string Pitch { get; set; } = "";
 }

@@ -29,6 +29,17 @@ public class AutoPlayTests : GameTestBase
         Assert.Equal(2, r.Shots);
     }
 
+    [Theory]
+    [InlineData("1 1 1 1 1 8 1 1 1 1 1", "WinMenu")]
+    [InlineData("8 2 3 2 3 2 3 2 3 2 3", "GameOver")]
+    public void A_level_with_a_single_shot_is_played_to_its_end(string row0, string end)
+    {
+        Host.Dispose();
+        var r = AutoPlayOn("MODE 2\nSIZE 11/70\nLIMIT 0/1\nCOLOR LIMIT 3\nSTARS 10/20/30\nPOWERUPS 0/0/0/0\n" + Grid(row0));
+        Assert.Equal(end, r.State);
+        Assert.Equal(1, r.Shots);
+    }
+
     private AutoPlayResult AutoPlayOn(string text)
     {
         var loader = new BubbleCats.Engine.Core.MemoryResourceLoader { Fallback = BubbleCats.Engine.Core.Resources.Loader };
