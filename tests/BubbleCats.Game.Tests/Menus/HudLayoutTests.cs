@@ -56,9 +56,6 @@ public class HudLayoutTests : MenuTestBase
         Assert.Contains(drawn.Take(dimAt), d => ButtonOf(d.item.Graphic.GameObject) == "Pause");
     }
 
-    private static bool Overlap(RectangleF a, RectangleF b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
     [Fact]
     public void All_three_stars_of_the_score_bar_show_clear_of_the_counters()
     {
