@@ -134,6 +134,37 @@ public sealed class DurabilityTests : IDisposable, IClassFixture<KilledAfterThre
         Assert.Equal(3, store.ReadInt("GameLevel", -1));
     }
 
+    [Fact]
+    public void Only_one_running_process_owns_a_profile_and_a_kill_frees_it()
+    {
+        var path = Path.Combine(_dir, "profile.db");
+        var (game, said) = StoreProbe.Start(path, "int:GameLevel=8");
+        try
+        {
+            Assert.Equal("written", said);
+            Assert.Throws<ProfileInUseException>(() => new SqliteKeyValueStore(path));
+        }
+        finally
+        {
+            game.Kill();
+            game.WaitForExit();
+        }
+
+        // the kill dropped the lock; now this process owns it, and a second process is refused
+        using (var store = new SqliteKeyValueStore(path))
+        {
+            Assert.Equal(8, store.ReadInt("GameLevel", -1));
+            var (second, secondSaid) = StoreProbe.Start(path, "int:GameLevel=6");
+            second.WaitForExit();
+            Assert.Equal("in use", secondSaid);
+            Assert.Equal(3, second.ExitCode);
+            store.WriteInt("GameCoins", 12);
+        }
+        using var after = new SqliteKeyValueStore(path);
+        Assert.Equal(8, after.ReadInt("GameLevel", -1));
+        Assert.Equal(12, after.ReadInt("GameCoins", -1));
+    }
+
     public static TheoryData<string, string> Damages => new()
     {
         { "log", "one byte" }, { "log", "random" }, { "log", "few random bytes" }, { "log", "text" }, { "log", "truncated" },

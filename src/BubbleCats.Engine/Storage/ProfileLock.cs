@@ -29,8 +29,10 @@ internal sealed class ProfileLock : IDisposable
         catch (IOException) { return null; }
     }
 
-    // .NET reports a lock held elsewhere as a sharing violation (ERROR_SHARING_VIOLATION, also on Unix).
-    private static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) == 32;
+    // A lock held elsewhere: on Unix .NET gives the errno of the refused flock (EWOULDBLOCK: 11 on
+    // Linux, 35 on macOS), on Windows a sharing violation.
+    private static bool IsSharingViolation(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) == 32 : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
 
     public void Dispose()
     {

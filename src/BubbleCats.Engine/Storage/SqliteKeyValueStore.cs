@@ -232,20 +232,24 @@ public sealed class SqliteKeyValueStore : IKeyValueBackend
     /// <summary>Reads the whole profile and lets go of the file: nothing is ever written to it.</summary>
     private void OpenReadOnly()
     {
-        try
+        var log = new FileInfo(Path + "-wal");
+        if (log.Exists && log.Length > 0)
         {
-            using var db = new SqliteConnection(ConnectionString(Path, SqliteOpenMode.ReadOnly));
-            db.Open();
-            LoadReadOnly(db);
+            // Writes a crash left in the log are part of the profile: SQLite reads them through
+            // its index beside the file (which it can make when the folder allows it).
+            try
+            {
+                using var db = new SqliteConnection(ConnectionString(Path, SqliteOpenMode.ReadOnly));
+                db.Open();
+                LoadReadOnly(db);
+                return;
+            }
+            catch (SqliteException e) when (!IsDamage(e)) { }
         }
-        catch (SqliteException e) when (!IsDamage(e))
-        {
-            // A folder that cannot be written leaves SQLite no room for the log's index: read the
-            // file as it stands on disk.
-            using var db = new SqliteConnection(ConnectionString(new Uri(Path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly));
-            db.Open();
-            LoadReadOnly(db);
-        }
+        // The file as it stands on disk, without making anything beside it.
+        using var file = new SqliteConnection(ConnectionString(new Uri(Path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly));
+        file.Open();
+        LoadReadOnly(file);
     }
 
     private void LoadReadOnly(SqliteConnection db)
