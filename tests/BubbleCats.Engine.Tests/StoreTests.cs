@@ -444,6 +444,8 @@ public sealed class StoreTests : IDisposable
             p.WaitForExit();
             Assert.True(p.ExitCode == 0, $"chattr {(on ? "+i" : "-i")} {path} failed");
         }
+        else if (OperatingSystem.IsWindows())
+            throw new PlatformNotSupportedException("read-only folders are made with Unix permissions here");
         else if (Directory.Exists(path))
             File.SetUnixFileMode(path, on ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         else
