@@ -1,0 +1,83 @@
+using System.Security.Cryptography;
+using BubbleCats.Engine.Storage;
+
+namespace BubbleCats.Desktop.Tests;
+
+/// <summary>How the game opens its profile: owned by one running copy, played read-only when it cannot be written.</summary>
+public class ProfileSessionTests
+{
+    /// <summary>Every file beside the profile with its bytes (the held, empty lock file aside).</summary>
+    private static Dictionary<string, string> Snapshot(string dir) =>
+        Directory.GetFiles(dir).Where(f => !f.EndsWith(".lock") && !f.EndsWith(".log")).ToDictionary(Path.GetFileName, f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f))));
+
+    private static string[] Lines(string stderr, string level) =>
+        stderr.Split('\n').Where(l => l.StartsWith($"[{level}]", StringComparison.Ordinal)).ToArray();
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_copy_on_a_profile_in_use_says_so_exits_3_and_writes_nothing(bool window)
+    {
+        Skip.If(window && !GameProcess.CanOpenWindow, "No DISPLAY and no xvfb-run: the window needs one of them.");
+        using var tmp = new TempFolder();
+        var profileDir = Path.Combine(tmp.Path, "profile");
+        var path = Path.Combine(profileDir, "p.db");
+        using var running = new SqliteKeyValueStore(path);
+        running.WriteInt("GameLevel", 8);
+        running.Backup();
+        var before = Snapshot(profileDir);
+
+        var args = new List<string> { "--profile", path, "--scene", "GameScene", "--level", "6", "--frames", "30" };
+        if (!window) args.Add("--headless");
+        var r = GameProcess.Run(args, window, dataHome: tmp.Path, timeoutSeconds: 60);
+
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}; stderr: {r.StdErr}");
+        var error = Assert.Single(Lines(r.StdErr, "Error"));
+        Assert.Contains("in use by another copy", error);
+        Assert.Contains(path, error);
+        Assert.DoesNotContain("Headless run", r.StdErr);
+        if (window) Assert.True(r.Elapsed.TotalSeconds >= 5, $"the notice was not shown for long: {r.Elapsed.TotalSeconds:0.0} s");
+        Assert.Equal(before, Snapshot(profileDir));
+        Assert.Equal(8, running.ReadInt("GameLevel", -1));
+    }
+
+    [Fact]
+    public void A_read_only_profile_is_played_with_one_warning_at_start_and_no_error_per_save()
+    {
+        using var tmp = new TempFolder();
+        var path = tmp.File("p.db");
+        var first = GameProcess.Run(new[] { "--headless", "--autoplay", "--level", "1", "--seed", "7", "--profile", path }, window: false, dataHome: tmp.Path, timeoutSeconds: 90);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}; stderr: {first.StdErr}");
+        Assert.Contains("\"state\":\"WinMenu\"", first.StdOut);
+        var before = Snapshot(tmp.Path);
+
+        ReadOnly(path, true);
+        try
+        {
+            // the second level is won too: every save of it stays in memory
+            var r = GameProcess.Run(new[] { "--headless", "--autoplay", "--level", "2", "--seed", "7", "--profile", path }, window: false, dataHome: tmp.Path, timeoutSeconds: 90);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}; stderr: {r.StdErr}");
+            Assert.Contains("\"state\":\"WinMenu\"", r.StdOut);
+            var warning = Assert.Single(Lines(r.StdErr, "Warning"), l => l.Contains(path));
+            Assert.Contains("progress will not be saved", warning);
+            Assert.Empty(Lines(r.StdErr, "Error"));
+        }
+        finally { ReadOnly(path, false); }
+        Assert.Equal(before, Snapshot(tmp.Path));
+        using var store = new SqliteKeyValueStore(path);
+        Assert.Equal(1, store.ReadInt("GameLevel", -1));
+    }
+
+    /// <summary>Read-only for this user; as root (which writes through permission bits) the immutable attribute does it.</summary>
+    private static void ReadOnly(string path, bool on)
+    {
+        if (Environment.IsPrivilegedProcess)
+        {
+            using var p = System.Diagnostics.Process.Start("chattr", new[] { on ? "+i" : "-i", path })!;
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, $"chattr on {path} failed");
+        }
+        else if (OperatingSystem.IsWindows()) File.SetAttributes(path, on ? FileAttributes.ReadOnly : FileAttributes.Normal);
+        else File.SetUnixFileMode(path, on ? UnixFileMode.UserRead : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+}
