@@ -7,7 +7,7 @@ namespace BubbleCats.Bench;
 /// <summary>
 /// The profile file's costs on a full profile (every key the game keeps: 100 levels' stars and
 /// scores, 15 cats, the furniture catalogue, missions, boosts): one saved value, as the game
-/// saves on every change.
+/// saves on every change, and one backup, as taken when a level ends.
 /// </summary>
 public class StoreBenchmarks
 {
@@ -68,4 +68,12 @@ public class StoreBenchmarks
     /// <summary>One coin change, committed and synced like every write of the game.</summary>
     [Benchmark]
     public void WriteOneValue() => _store.WriteInt("GameCoins", ++_n);
+
+    /// <summary>A level's end: the result written, then the backup copied, checked and rotated in.</summary>
+    [Benchmark]
+    public void BackupFullProfile()
+    {
+        _store.WriteInt("Score" + (1 + _n++ % 100), _n);
+        _store.Backup();
+    }
 }

@@ -49,6 +49,12 @@ public class ProfileSessionTests
         var first = GameProcess.Run(new[] { "--headless", "--autoplay", "--level", "1", "--seed", "7", "--profile", path }, window: false, dataHome: tmp.Path, timeoutSeconds: 90);
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}; stderr: {first.StdErr}");
         Assert.Contains("\"state\":\"WinMenu\"", first.StdOut);
+        // the level's end and the game's close each kept a backup
+        Assert.True(File.Exists(path + ".backup-2") && !File.Exists(path + ".backup-3"), string.Join(", ", Directory.GetFiles(tmp.Path).Select(Path.GetFileName)));
+        Directory.CreateDirectory(tmp.File("newest"));
+        File.Copy(path + ".backup-1", tmp.File("newest/p.db"));
+        using (var newest = new SqliteKeyValueStore(tmp.File("newest/p.db")))
+            Assert.Equal(1, newest.ReadInt("GameLevel", -1));
         var before = Snapshot(tmp.Path);
 
         ReadOnly(path, true);
