@@ -98,7 +98,10 @@ public sealed class SqliteKeyValueStore : IKeyValueBackend
 
     private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
 
-    /// <summary>Where a damaged file was moved when this store opened, or null.</summary>
+    /// <summary>
+    /// Where the profile file was moved when this store opened, or null: a damaged file, or the
+    /// file that went aside together with its damaged log (the pair opens as it was found).
+    /// </summary>
     public string MovedAsideTo { get; private set; }
 
     /// <summary>Where a damaged write-ahead log was moved when this store opened, or null.</summary>

@@ -14,8 +14,10 @@ internal static class WriteAheadLogCheck
 
     /// <summary>
     /// Why the log at <paramref name="path"/> is damaged, or null when it is absent, empty or
-    /// whole. Whole includes what a crash leaves: frames of an unfinished write at the end, and
-    /// frames of an earlier round of the log (other salts) after the current ones.
+    /// whole. Whole includes what a kill leaves: the unfinished, uncommitted frames of a write at
+    /// the end, and frames of an earlier round of the log (other salts) after the current ones.
+    /// A frame of the current round cut short at the very end is counted as damage although a kill
+    /// between its header and its page can leave one: what still replays is kept either way.
     /// </summary>
     public static string Damage(string path)
     {
