@@ -501,4 +501,60 @@ public sealed class StoreTests : IDisposable
         Assert.False(again.IsReadOnly);
         Assert.Equal(33, again.ReadInt("GameCoins", -1));
     }
+
+    public static TheoryData<string, bool> LogDamages => new()
+    {
+        { "as written", false },
+        { "empty", false },
+        { "a byte of the last frame's page", true },
+        { "a byte of the last frame's salt", true },
+        { "a byte inside a long write", true },
+        { "a byte of the header", true },
+        { "zeros", true },
+        { "ending inside its last frame", true },
+        { "older frames after the current ones", false },
+        { "a long write killed before its last frame", false },
+    };
+
+    /// <summary>
+    /// The log check on logs of a live store, copied as a crash would leave them. SQLite itself
+    /// replays every damaged one of these up to the damage without a word.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LogDamages))]
+    public void The_log_check_tells_damage_from_what_a_crash_leaves(string how, bool damaged)
+    {
+        var store = OpenSqlite();
+        if (how == "older frames after the current ones")
+        {
+            // a long first round of the log, moved into the file, then a short second round over its start
+            for (int i = 0; i < 12; i++) store.WriteInt("GameCoins", i);
+            store.Flush();
+        }
+        for (int level = 1; level <= 3; level++) store.WriteInt("GameLevel", level);
+        // one write of several pages: frames that do not end it, then the one that does
+        store.WriteString("CatName0", new string('x', 20_000));
+        var copy = Path.Combine(_dir, "copy-wal");
+        File.Copy(DbPath + "-wal", copy);
+        var log = File.ReadAllBytes(copy);
+        int frame = 24 + (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(log.AsSpan(8));
+        int last = 32 + ((log.Length - 32) / frame - 1) * frame;
+        switch (how)
+        {
+            case "empty": log = Array.Empty<byte>(); break;
+            case "a byte of the last frame's page": log[last + 24 + 2000] ^= 0x01; break;
+            case "a byte of the last frame's salt": log[last + 9] ^= 0x01; break;
+            case "a byte inside a long write": log[last - 2 * frame + 24 + 500] ^= 0x01; break;
+            case "a byte of the header": log[17] ^= 0x01; break;
+            case "zeros": log = new byte[log.Length]; break;
+            case "ending inside its last frame": log = log[..(last + 24 + 1000)]; break;
+            case "a long write killed before its last frame": log = log[..last]; break;
+        }
+        File.WriteAllBytes(copy, log);
+
+        var found = WriteAheadLogCheck.Damage(copy);
+        Assert.True(damaged == (found != null), $"{how}: {found ?? "whole"}");
+        if (how == "older frames after the current ones")
+            Assert.True((log.Length - 32) / frame > 6, "the second round of the log did not start over the first");
+    }
 }
