@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Storage;
 
@@ -12,7 +13,20 @@ internal sealed class ProfileSession : IDisposable
     /// <summary>Exit code of a run refused because another running game owns the profile.</summary>
     public const int InUseExitCode = 3;
 
-    private ProfileSession(IKeyValueBackend store) => Store = store;
+    private int _closed;
+    private readonly List<PosixSignalRegistration> _signals = new();
+
+    private ProfileSession(IKeyValueBackend store)
+    {
+        Store = store;
+        // A game ended from outside (the desktop logging out sends SIGTERM, a terminal Ctrl+C or
+        // hang-up) closes the profile with its backup before the signal ends the process.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try { _signals.Add(PosixSignalRegistration.Create(signal, _ => Close())); }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
 
     public IKeyValueBackend Store { get; }
 
@@ -37,9 +51,16 @@ internal sealed class ProfileSession : IDisposable
         }
     }
 
-    /// <summary>The run is over: a last backup of the profile, then the file is let go.</summary>
+    /// <summary>The run is over: a last backup of the profile, then the file is let go (once).</summary>
     public void Dispose()
     {
+        foreach (var s in _signals) s.Dispose();
+        Close();
+    }
+
+    private void Close()
+    {
+        if (Interlocked.Exchange(ref _closed, 1) == 1) return;
         Store.Backup();
         Store.Dispose();
     }

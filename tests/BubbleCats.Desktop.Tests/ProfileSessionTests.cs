@@ -74,6 +74,42 @@ public class ProfileSessionTests
         Assert.Equal(1, store.ReadInt("GameLevel", -1));
     }
 
+    [SkippableFact]
+    public void A_game_ended_by_SIGTERM_still_keeps_its_closing_backup()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "SIGTERM is a Unix signal");
+        using var tmp = new TempFolder();
+        var path = tmp.File("p.db");
+        using (var before = new SqliteKeyValueStore(path)) before.WriteInt("GameLevel", 7);
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { GameProcess.GameDll, "--headless", "--scene", "InDoorScene", "--profile", path }) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = tmp.Path;
+        psi.Environment["XDG_CONFIG_HOME"] = tmp.File("config");
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            // the run is under way once it says so
+            string line;
+            while ((line = game.StandardError.ReadLine()) != null && !line.Contains("Headless run of")) { }
+            Assert.NotNull(line);
+            Assert.False(File.Exists(path + ".backup-1"));
+            using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!) kill.WaitForExit();
+            Assert.True(game.WaitForExit(30_000), "the game did not end on SIGTERM");
+        }
+        finally
+        {
+            if (!game.HasExited) { game.Kill(); game.WaitForExit(); }
+        }
+        Assert.True(File.Exists(path + ".backup-1"), "no backup was taken when the game was ended");
+        Directory.CreateDirectory(tmp.File("backup"));
+        File.Copy(path + ".backup-1", tmp.File("backup/p.db"));
+        using (var backup = new SqliteKeyValueStore(tmp.File("backup/p.db"))) Assert.Equal(7, backup.ReadInt("GameLevel", -1));
+        // and the profile was let go: it opens here at once
+        using var store = new SqliteKeyValueStore(path);
+        Assert.Equal(7, store.ReadInt("GameLevel", -1));
+    }
+
     /// <summary>Read-only for this user; as root (which writes through permission bits) the immutable attribute does it.</summary>
     private static void ReadOnly(string path, bool on)
     {
