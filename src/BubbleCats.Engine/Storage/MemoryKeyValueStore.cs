@@ -8,9 +8,6 @@ public sealed class MemoryKeyValueStore : IKeyValueBackend
     /// <summary>Number of Flush calls, for checks of where the game flushes.</summary>
     public int FlushCount { get; private set; }
 
-    /// <summary>Number of Backup calls, for checks of where the game keeps copies of the profile.</summary>
-    public int BackupCount { get; private set; }
-
     public IReadOnlyDictionary<string, (ValueKind kind, object value)> Values => _values;
 
     public int ReadInt(string key, int d) => _values.TryGetValue(key, out var v) && v.kind == ValueKind.Int ? (int)v.value : d;
@@ -22,7 +19,6 @@ public sealed class MemoryKeyValueStore : IKeyValueBackend
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
     public void DeleteKey(string key) { if (key != null) _values.Remove(key); }
     public void Flush() => FlushCount++;
-    public void Backup() => BackupCount++;
     public void Clear() => _values.Clear();
     public void Dispose() { }
 
