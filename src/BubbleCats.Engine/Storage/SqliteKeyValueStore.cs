@@ -426,16 +426,23 @@ public sealed class SqliteKeyValueStore : IKeyValueBackend
                 using (var copy = new SqliteConnection(ConnectionString(fresh)))
                 {
                     copy.Open();
+                    // The copy is synced once, whole, before it takes its place (below).
+                    using (var c = copy.CreateCommand())
+                    {
+                        c.CommandText = "PRAGMA synchronous=OFF;";
+                        c.ExecuteNonQuery();
+                    }
                     _db.BackupDatabase(copy);
                     // One self-contained file: no log of its own beside it.
                     using (var c = copy.CreateCommand())
                     {
-                        c.CommandText = "PRAGMA journal_mode=DELETE;";
+                        c.CommandText = "PRAGMA synchronous=OFF; PRAGMA journal_mode=DELETE;";
                         c.ExecuteNonQuery();
                     }
                     var check = QuickCheck(copy);
                     if (check != "ok") throw new InvalidDataException("the copy fails its integrity check: " + check);
                 }
+                using (var synced = new FileStream(fresh, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) synced.Flush(true);
                 for (int n = BackupsKept; n > 1; n--)
                     if (File.Exists(BackupPath(n - 1))) File.Move(BackupPath(n - 1), BackupPath(n), true);
                 File.Move(fresh, BackupPath(1), true);
