@@ -108,9 +108,11 @@ public static class Program
     private static int RunHeadless(CommandLine cmd)
     {
         if (cmd.Screenshot != null) Log.Warning("--screenshot is ignored with --headless: nothing is drawn");
+        using var profile = ProfileSession.Open(cmd.ProfilePath, window: false, out int refused);
+        if (profile == null) return refused;
         using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, RethrowExceptions = false });
         var boot = cmd.ToBootOptions();
-        boot.Store = null;
+        boot.Store = profile.Store;
         if (!GameBootstrap.Start(host.World, boot)) return UnknownScene(host.World, cmd.Scene);
         LogFirstScene(boot);
         Log.Info($"Headless run of {(cmd.Frames is int f ? f + " frames" : "frames until the game quits")}");
@@ -135,10 +137,13 @@ public static class Program
     {
         // Drawing straight into the back buffer measured about half the CPU of a render-texture blit under llvmpipe.
         var present = Environment.GetEnvironmentVariable("BUBBLECATS_PRESENT") == "texture" ? PresentMode.Texture : PresentMode.Direct;
+        using var profile = ProfileSession.Open(cmd.ProfilePath, window: true, out int refused);
+        if (profile == null) return refused;
         using var host = new DesktopHost(present) { KeepFrames = cmd.Screenshot != null };
         RaylibLog.Install();
         host.InstallServices();
         var boot = cmd.ToBootOptions();
+        boot.Store = profile.Store;
         if (!GameBootstrap.Start(host.World, boot)) return UnknownScene(host.World, cmd.Scene);
         LogFirstScene(boot);
 

@@ -2,16 +2,26 @@ using System.Globalization;
 using BubbleCats.Engine.Storage;
 
 // Writes values into a profile store, says "written", then waits to be killed.
-// Usage: StoreProbe <store path> <kind>:<key>=<value>...   (kind: int, float or text)
+// Usage: StoreProbe <store path> <item>...   where an item is <int|float|text>:<key>=<value>,
+// "backup" (the store keeps a backup, as when a level ends) or "flush".
+// A profile owned by another game makes it say "in use" and exit with 3.
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: StoreProbe <store path> <int|float|text>:<key>=<value>...");
+    Console.Error.WriteLine("usage: StoreProbe <store path> <int|float|text>:<key>=<value> | backup | flush ...");
     return 2;
 }
 
-var store = new SqliteKeyValueStore(args[0]);
+SqliteKeyValueStore store;
+try { store = new SqliteKeyValueStore(args[0]); }
+catch (ProfileInUseException)
+{
+    Console.Out.WriteLine("in use");
+    return 3;
+}
 foreach (var item in args.Skip(1))
 {
+    if (item == "backup") { store.Backup(); continue; }
+    if (item == "flush") { store.Flush(); continue; }
     int colon = item.IndexOf(':'), eq = item.IndexOf('=');
     if (colon < 0 || eq < colon)
     {

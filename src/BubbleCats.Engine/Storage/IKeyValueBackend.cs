@@ -23,4 +23,10 @@ public interface IKeyValueBackend : IDisposable
 
     /// <summary>Deletes every key.</summary>
     void Clear();
+
+    /// <summary>
+    /// Keeps a copy of the profile as it stands, to come back to if the profile is ever lost.
+    /// The game calls it when a level ends and when it closes; stores without copies ignore it.
+    /// </summary>
+    void Backup() { }
 }

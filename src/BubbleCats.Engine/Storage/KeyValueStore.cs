@@ -25,4 +25,5 @@ public static class KeyValueStore
     public static void DeleteKey(string key) => _backend.DeleteKey(key);
     public static void Flush() => _backend.Flush();
     public static void Clear() => _backend.Clear();
+    public static void Backup() => _backend.Backup();
 }

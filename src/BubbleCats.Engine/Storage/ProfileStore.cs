@@ -10,6 +10,7 @@ public static class ProfileStore
     /// cannot be opened even after setting a damaged file aside, the game runs on a profile in
     /// memory and says so in the log.
     /// </summary>
+    /// <exception cref="ProfileInUseException">Another running game owns the profile.</exception>
     public static IKeyValueBackend Open(string path = null)
     {
         path ??= SqliteKeyValueStore.DefaultPath();
@@ -17,7 +18,7 @@ public static class ProfileStore
         {
             return new SqliteKeyValueStore(path);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not ProfileInUseException)
         {
             Log.Error($"Profile store '{path}' cannot be used ({e.Message}); this session's progress is kept in memory only.");
             return new MemoryKeyValueStore();

@@ -80,6 +80,8 @@ public class GameEvent : Component
                 case GameState.GameOver:
                     BoostVariables.AimBoost = false;
                     BoostVariables.ExtraSwitchBallsBoost = false;
+                    // the level is over: a backup of the profile as it stands
+                    KeyValueStore.Backup();
                     break;
                 case GameState.WinProccess:
                     BoostVariables.AimBoost = false;
@@ -184,6 +186,8 @@ public class GameEvent : Component
         if (KeyValueStore.ReadInt(ProfileKeys.StarsCount(level), 0) < stars) KeyValueStore.WriteInt(ProfileKeys.StarsCount(level), stars);
         if (KeyValueStore.ReadInt(ProfileKeys.Score(level), 0) < mainscript.Score) KeyValueStore.WriteInt(ProfileKeys.Score(level), mainscript.Score);
         cleared?.SetActive(false);
+        // the level's whole result is stored: a backup of the profile as it stands
+        KeyValueStore.Backup();
         GameStatus = GameState.WinMenu;
     }
 
