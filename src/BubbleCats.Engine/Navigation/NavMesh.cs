@@ -63,8 +63,11 @@ public sealed class NavMesh
         Label();
         var links = new List<NavMeshLink>();
         foreach (var (name, start, end, bidi) in linkSpecs) TryAddLink(links, name, start, end, bidi);
+        // A top that an explicit link already reaches needs no link of its own.
+        var reached = new HashSet<int>();
+        foreach (var l in links) { reached.Add(l.StartSurface); reached.Add(l.EndSurface); }
         for (int i = 0; i < surfaces.Length; i++)
-            if (surfaces[i].IsTop && AutoLinkFor(i, out var from, out var to))
+            if (surfaces[i].IsTop && !reached.Contains(i) && AutoLinkFor(i, out var from, out var to))
                 TryAddLink(links, surfaces[i].Name, from, to, true);
         _links = links.ToArray();
 
@@ -111,7 +114,7 @@ public sealed class NavMesh
     /// <summary>The agents' radius the mesh was built for.</summary>
     public float agentRadius => Settings.agentRadius;
 
-    /// <summary>The jump links, explicit ones first, then one per top.</summary>
+    /// <summary>The jump links: the explicit ones first, then one for each top that no explicit link reaches.</summary>
     public IReadOnlyList<NavMeshLink> links => _links;
 
     /// <summary>Every obstacle footprint the mesh was built with (not grown by the radius).</summary>

@@ -64,11 +64,15 @@ public class NavMeshSurface : Component
     public NavMesh BuildNavMesh()
     {
         _dirty = false;
+        BeforeBuild();
         navMesh = NavMesh.Build(CollectSources(), settings);
         BuildCount++;
         Rebuilt?.Invoke(navMesh);
         return navMesh;
     }
+
+    /// <summary>Runs at the start of every build, before the scene is read (to mark tops on pieces that just arrived, say).</summary>
+    protected virtual void BeforeBuild() { }
 
     /// <summary>What a build would use now: floors, obstacle footprints, tops and the extra links.</summary>
     public NavMeshSources CollectSources()
