@@ -19,6 +19,9 @@ public sealed class NavMesh
     private readonly NavBox[] _obstacles;
     private readonly int _nodeCount;
     private readonly bool[] _open;
+    // Each node's surface and world position, looked up by the search.
+    private readonly int[] _nodeSurface;
+    private readonly Vector3[] _nodePos;
     private readonly int[] _component;
     // Link edges out of a node, as a linked list per node.
     private readonly int[] _edgeHead, _edgeNext, _edgeTo, _edgeLink;
@@ -45,8 +48,19 @@ public sealed class NavMesh
         foreach (var s in surfaces) { s.NodeOffset = n; n += s.CellCount; }
         _nodeCount = n;
         _open = new bool[n];
-        foreach (var s in surfaces)
-            for (int c = 0; c < s.CellCount; c++) _open[s.NodeOffset + c] = s.CellOpen(c);
+        _nodeSurface = new int[n];
+        _nodePos = new Vector3[n];
+        for (int si = 0; si < surfaces.Length; si++)
+        {
+            var s = surfaces[si];
+            for (int c = 0; c < s.CellCount; c++)
+            {
+                _open[s.NodeOffset + c] = s.CellOpen(c);
+                _nodeSurface[s.NodeOffset + c] = si;
+                var cc = s.CellCenter(c);
+                _nodePos[s.NodeOffset + c] = new Vector3(cc.X, s.Height, cc.Y);
+            }
+        }
         _component = new int[n];
         _g = new float[n];
         _parent = new int[n];
@@ -376,12 +390,7 @@ public sealed class NavMesh
 
     // ---------------------------------------------------------------- graph
 
-    internal int SurfaceOfNode(int node)
-    {
-        for (int i = _surfaces.Length - 1; i >= 0; i--)
-            if (node >= _surfaces[i].NodeOffset) return i;
-        return 0;
-    }
+    internal int SurfaceOfNode(int node) => _nodeSurface[node];
 
     /// <summary>The open cell to start or end a search at for a point: its own, else the nearest one in sight, else the nearest.</summary>
     internal int NodeNear(int surface, Vector2 p)
@@ -582,12 +591,7 @@ public sealed class NavMesh
         return m;
     }
 
-    private Vector3 NodePosition(int node)
-    {
-        var s = _surfaces[SurfaceOfNode(node)];
-        var c = s.CellCenter(node - s.NodeOffset);
-        return new Vector3(c.X, s.Height, c.Y);
-    }
+    private Vector3 NodePosition(int node) => _nodePos[node];
 
     /// <summary>A* from one node to another over grid steps and links.</summary>
     private bool Search(int from, int to)
@@ -651,9 +655,11 @@ public sealed class NavMesh
     {
         var p = NodePosition(n);
         float dx = MathF.Abs(p.X - goal.X), dz = MathF.Abs(p.Z - goal.Z), dy = MathF.Abs(p.Y - goal.Y);
-        // Octile distance on the floor plane plus the climb: never more than the real cost.
+        // Octile distance on the floor plane with the climb.
         float flat = MathF.Max(dx, dz) + (MathF.Sqrt(2) - 1) * MathF.Min(dx, dz);
-        return MathF.Sqrt(flat * flat + dy * dy);
+        // Weighted a little over the true distance: the search heads for the goal and opens far
+        // fewer cells; the path found is at most that much longer, and straightening takes most of it back.
+        return MathF.Sqrt(flat * flat + dy * dy) * 1.2f;
     }
 
     // ---- binary heap keyed by f ----
