@@ -286,6 +286,15 @@ public sealed class NavMesh
         if (!SamplePosition(to, out var goal, float.PositiveInfinity)) return false;
         int goalSurface = goal.surface;
         var goalXZ = XZ(goal.position);
+        if (goalSurface == startSurface && _surfaces[startSurface].SegmentClear(start, goalXZ))
+        {
+            // In plain sight: one straight leg, no search (a cat after a rolling ball asks every frame).
+            var s0 = _surfaces[startSurface];
+            Add(path, start, s0, startSurface);
+            Add(path, goalXZ, s0, startSurface);
+            path.status = NavMeshPathStatus.PathComplete;
+            return true;
+        }
         int goalNode = NodeNear(goalSurface, goalXZ);
         var status = NavMeshPathStatus.PathComplete;
         if (goalNode < 0 || _component[goalNode] != _component[startNode])

@@ -14,8 +14,10 @@ namespace BubbleCats.Engine.Navigation;
 /// stops on it and reports it (<see cref="isOnOffMeshLink"/>, <see cref="currentOffMeshLinkData"/>);
 /// it then jumps across by itself when <see cref="autoTraverseOffMeshLink"/> is set, else it waits
 /// for <see cref="CompleteOffMeshLink"/>. The agent writes its object's transform only while it
-/// moves, so anything else may move the object while the agent stands; it picks the new place
-/// up (snapped to the mesh) when it next moves.
+/// moves (and once when it is switched on and finds the mesh, to stand on it), so anything else
+/// may move the object while the agent stands; it picks the new place up (snapped to the mesh)
+/// when it next moves. A destination is matched to the nearest surface in 3D: give floor points
+/// at the floor's height, points on a seat or table at theirs.
 /// </summary>
 public class NavMeshAgent : Component
 {
@@ -52,6 +54,8 @@ public class NavMeshAgent : Component
     private Vector2 _pos;
     private Vector3 _lastWritten;
     private bool _bound;
+    // Set when the agent is switched on: it puts its object on the mesh as soon as it finds it.
+    private bool _snapOnBind;
 
     private readonly NavMeshPath _path = new();
     private bool _pending, _hasPath, _arrived;
@@ -209,6 +213,7 @@ public class NavMeshAgent : Component
         _registry = NavigationRegistry.Of(GameObject.World);
         if (!_registry.Agents.Contains(this)) _registry.Agents.Add(this);
         _bound = false;
+        _snapOnBind = true;
     }
 
     protected internal override void OnDisable()
@@ -261,6 +266,12 @@ public class NavMeshAgent : Component
         _surface = hit.surface;
         _pos = NavMesh.XZ(hit.position);
         _lastWritten = tp;
+        if (_snapOnBind)
+        {
+            // Switched on (placed, or dropped after a drag): stand on the mesh at once.
+            _snapOnBind = false;
+            Write(_pos);
+        }
         if (rebuilt)
         {
             _onLink = false;
