@@ -19,6 +19,8 @@ public sealed class NavMesh
     private readonly NavBox[] _obstacles;
     private readonly int _nodeCount;
     private readonly bool[] _open;
+    // Per node, one bit per neighbour direction: the straight step to that neighbour is clear.
+    private readonly byte[] _steps;
     // Each node's surface and world position, looked up by the search.
     private readonly int[] _nodeSurface;
     private readonly Vector3[] _nodePos;
@@ -61,6 +63,28 @@ public sealed class NavMesh
                 _nodePos[s.NodeOffset + c] = new Vector3(cc.X, s.Height, cc.Y);
             }
         }
+        _steps = new byte[n];
+        var deep = new bool[n];
+        foreach (var s in surfaces)
+            for (int c = 0; c < s.CellCount; c++) deep[s.NodeOffset + c] = _open[s.NodeOffset + c] && s.CellDeep(c);
+        foreach (var s in surfaces)
+            for (int c = 0; c < s.CellCount; c++)
+            {
+                int node = s.NodeOffset + c;
+                if (!_open[node]) continue;
+                int x = c % s.Nx, z = c / s.Nx;
+                byte bits = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    int nx = x + StepX[k], nz = z + StepZ[k];
+                    if (nx < 0 || nz < 0 || nx >= s.Nx || nz >= s.Nz) continue;
+                    int m = s.NodeOffset + nz * s.Nx + nx;
+                    if (!_open[m]) continue;
+                    // Steps near an obstacle are tested exactly, so narrow ways stay open without cutting corners.
+                    if ((deep[node] && deep[m]) || s.SegmentClear(s.CellCenter(c), s.CellCenter(m - s.NodeOffset))) bits |= (byte)(1 << k);
+                }
+                _steps[node] = bits;
+            }
         _component = new int[n];
         _g = new float[n];
         _parent = new int[n];
@@ -516,7 +540,8 @@ public sealed class NavMesh
             for (float d = 0; d <= Settings.linkReach + Settings.agentRadius; d += step)
             {
                 var p = top.Area.Center + dirs[k] * (halves[k] + d);
-                if (!f.IsWalkable(p)) continue;
+                // Take off where there is room to stand and to queue, not in a squeeze by a wall.
+                if (!f.IsWalkable(p) || !f.Clearance(p, f.Radius + RoomyMargin) || !f.Area.Grow(-RoomyMargin).Contains(p)) continue;
                 int node = NodeNear(floor, p);
                 if (node < 0 || _component[node] != main || !f.SegmentClear(p, f.CellCenter(node - f.NodeOffset)) && !_open[node]) continue;
                 if (d < best)
@@ -531,6 +556,8 @@ public sealed class NavMesh
         }
         return best < float.PositiveInfinity;
     }
+
+    private const float RoomyMargin = 0.15f;
 
     private int LargestComponent(int surface)
     {
@@ -565,11 +592,9 @@ public sealed class NavMesh
                 int si = SurfaceOfNode(n);
                 var s = _surfaces[si];
                 int local = n - s.NodeOffset, x = local % s.Nx, z = local / s.Nx;
-                for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
+                for (int k = 0; k < 8; k++)
                 {
-                    if (dx == 0 && dz == 0) continue;
-                    int m = Neighbour(s, x, z, dx, dz);
+                    int m = Neighbour(s, n, x, z, k);
                     if (m < 0 || _component[m] >= 0) continue;
                     _component[m] = next;
                     queue[tail++] = m;
@@ -589,15 +614,15 @@ public sealed class NavMesh
         // top reached by a one-way link still counts as the same part as the floor.
     }
 
-    /// <summary>The open neighbour of cell (x, z) one step away, or −1 (diagonals need both sides open: no cutting corners).</summary>
-    private int Neighbour(NavSurface s, int x, int z, int dx, int dz)
+    // The eight neighbour directions, in the order of the step bits.
+    private static readonly int[] StepX = { 1, 1, 0, -1, -1, -1, 0, 1 };
+    private static readonly int[] StepZ = { 0, 1, 1, 1, 0, -1, -1, -1 };
+
+    /// <summary>The neighbour of cell (x, z) in direction <paramref name="k"/> when the straight step to it is clear, or −1.</summary>
+    private int Neighbour(NavSurface s, int node, int x, int z, int k)
     {
-        int nx = x + dx, nz = z + dz;
-        if (nx < 0 || nz < 0 || nx >= s.Nx || nz >= s.Nz) return -1;
-        int m = s.NodeOffset + nz * s.Nx + nx;
-        if (!_open[m]) return -1;
-        if (dx != 0 && dz != 0 && (!_open[s.NodeOffset + z * s.Nx + nx] || !_open[s.NodeOffset + nz * s.Nx + x])) return -1;
-        return m;
+        if ((_steps[node] & (1 << k)) == 0) return -1;
+        return s.NodeOffset + (z + StepZ[k]) * s.Nx + x + StepX[k];
     }
 
     private Vector3 NodePosition(int node) => _nodePos[node];
@@ -626,13 +651,11 @@ public sealed class NavMesh
             int local = n - s.NodeOffset, x = local % s.Nx, z = local / s.Nx;
             float sx = s.Area.HalfSize.X * 2 / s.Nx, sz = s.Area.HalfSize.Y * 2 / s.Nz;
             float diag = MathF.Sqrt(sx * sx + sz * sz);
-            for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
+            for (int k = 0; k < 8; k++)
             {
-                if (dx == 0 && dz == 0) continue;
-                int m = Neighbour(s, x, z, dx, dz);
+                int m = Neighbour(s, n, x, z, k);
                 if (m < 0) continue;
-                float cost = dx != 0 && dz != 0 ? diag : dx != 0 ? sx : sz;
+                float cost = (k & 1) == 1 ? diag : StepX[k] != 0 ? sx : sz;
                 Relax(n, m, cost, -1, goal);
             }
             for (int e = _edgeHead[n]; e >= 0; e = _edgeNext[e])

@@ -67,6 +67,8 @@ public class NavMeshAgent : Component
     private Vector2 _vel;
     private Vector2 _desired;
     private float _blocked, _lastRepath = -10f;
+    // The least distance left to the next stop so far on this path, and when it was reached.
+    private float _bestLeft, _bestLeftAt;
 
     private bool _onLink;
     private OffMeshLinkData _link;
@@ -198,6 +200,9 @@ public class NavMeshAgent : Component
         Write(_pos);
         // The corner after the take-off is the landing: walk on to the one after it.
         _corner += 2;
+        _bestLeft = float.PositiveInfinity;
+        _bestLeftAt = Time.time;
+        _blocked = 0;
         if (_corner >= _path.Count)
         {
             // Landed at the end (beside whoever sat there): this is where it was going.
@@ -286,6 +291,8 @@ public class NavMeshAgent : Component
         _pending = false;
         _arrived = false;
         _blocked = 0;
+        _bestLeft = float.PositiveInfinity;
+        _bestLeftAt = Time.time;
         if (!_mesh.CalculatePath(_surface, _pos, _requested, _path) || _path.Count == 0)
         {
             _hasPath = false;
@@ -426,7 +433,15 @@ public class NavMeshAgent : Component
             EnterLink(fromHere: true);
             return;
         }
-        if (_blocked > 0.6f && stop < radius * 2 + 0.6f || _blocked > 3f) FinishHere();
+        // Getting no nearer for long (pressed on by others, or to and fro in a squeeze) counts as blocked too.
+        if (stop < _bestLeft - 0.05f) { _bestLeft = stop; _bestLeftAt = Time.time; }
+        bool noGain = Time.time - _bestLeftAt > 2.5f;
+        if (noGain && stopAtLink && stop < radius * 2 + 0.6f)
+        {
+            EnterLink(fromHere: true);
+            return;
+        }
+        if (_blocked > 0.6f && stop < radius * 2 + 0.6f || _blocked > 3f || noGain) FinishHere();
     }
 
     /// <summary>The end is taken (another agent stands there) or the way is blocked for long: the agent's path ends where it stands.</summary>
