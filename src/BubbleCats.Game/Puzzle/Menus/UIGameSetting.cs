@@ -2,6 +2,7 @@ using BubbleCats.Engine.Audio;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.UI;
+using BubbleCats.Game.Economy;
 using BubbleCats.Game.Profile;
 using BubbleCats.Game.Room;
 
