@@ -462,7 +462,15 @@ public class NavMeshAgent : Component
         if (i >= _path.Count) return;
         _corner = i;
         var link = _mesh.links[_path.Links[i]];
-        _link = new OffMeshLinkData(link, _path.Reversed[i], fromHere ? new Vector3(_pos.X, _mesh.SurfaceHeight(_surface), _pos.Y) : null);
+        bool reversed = _path.Reversed[i];
+        // A seat already taken (no room left on it): stay on this side, where the walk ends.
+        int far = reversed ? link.StartSurface : link.EndSurface;
+        if (_mesh.SurfaceIsTop(far) && !FreeSpotNear(NavMesh.XZ(reversed ? link.startPosition : link.endPosition), far, out _))
+        {
+            FinishHere();
+            return;
+        }
+        _link = new OffMeshLinkData(link, reversed, fromHere ? new Vector3(_pos.X, _mesh.SurfaceHeight(_surface), _pos.Y) : null);
         _onLink = true;
         _speedNow = 0;
         _vel = Vector2.Zero;
@@ -582,28 +590,44 @@ public class NavMeshAgent : Component
     /// <summary>After landing on another agent: step aside to the nearest free walkable place close by (or stay, if there is none).</summary>
     private void Settle()
     {
-        if (Free(_pos)) return;
+        if (FreeSpotNear(_pos, _surface, out var q)) _pos = q;
+    }
+
+    /// <summary>The free walkable place on a surface nearest to <paramref name="p"/> (itself when free), searched in rings round it; false when every one is taken.</summary>
+    private bool FreeSpotNear(Vector2 p, int surface, out Vector2 q)
+    {
+        q = p;
+        if (Free(p, surface)) return true;
         for (int ring = 1; ring <= 4; ring++)
         {
             float r = ring * 0.22f;
             for (int k = 0; k < 12; k++)
             {
                 float a = k * MathF.PI / 6f;
-                var p = _pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-                if (!_mesh.IsWalkable(new Vector3(p.X, 0, p.Y), _surface) || !Free(p)) continue;
-                _pos = p;
-                return;
+                var c = p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (!_mesh.IsWalkable(new Vector3(c.X, 0, c.Y), surface) || !Free(c, surface)) continue;
+                q = c;
+                return true;
             }
         }
+        return false;
     }
 
-    private bool Free(Vector2 p)
+    private bool Free(Vector2 p, int surface)
     {
         var agents = _registry.Agents;
         for (int i = 0; i < agents.Count; i++)
         {
             var o = agents[i];
-            if (Blocks(o, _surface) && Vector2.Distance(o._pos, p) < radius + o.radius) return false;
+            if (Blocks(o, surface) && Vector2.Distance(o._pos, p) < radius + o.radius) return false;
+        }
+        // Nor may another be on its way there by a jump.
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (o == this || !o._onLink || !o.IsActiveAndEnabled) continue;
+            var land = o._link.endPos;
+            if (MathF.Abs(land.Y - _mesh.SurfaceHeight(surface)) < 0.01f && Vector2.Distance(NavMesh.XZ(land), p) < radius + o.radius) return false;
         }
         return true;
     }

@@ -140,6 +140,28 @@ public sealed class NavMeshAgentTests : NavigationTest
         Assert.InRange(Flat(agent.Transform.Position, new Vector3(-2, 0, -2)), 0, 0.01f);
     }
 
+    [Fact]
+    public void A_second_agent_sent_onto_a_seat_already_taken_stays_below_it()
+    {
+        var chair = Obstacle("Chair", new Vector3(0, 0, 0), new Vector3(0.55f, 0.9f, 0.55f));
+        var seat = chair.GameObject.AddComponent<NavMeshTop>();
+        seat.center = new Vector3(0, 0.5f, 0);
+        seat.size = new Vector2(0.45f, 0.4f);
+        var first = Agent("first", new Vector3(-2, 0, -2));
+        var second = Agent("second", new Vector3(2, 0, -2));
+        Host.Step();
+        first.SetDestination(new Vector3(0, 0.5f, 0));
+        RunUntil(() => !first.hasPath && !first.pathPending && !first.isOnOffMeshLink, 10f);
+        Assert.Equal(0.5f, first.Transform.Position.Y, 3);
+
+        second.SetDestination(new Vector3(0, 0.5f, 0));
+        RunUntil(() => !second.hasPath && !second.pathPending && !second.isOnOffMeshLink, 10f,
+            () => Assert.False(second.isOnOffMeshLink, "jumped onto a full seat"));
+        Assert.Equal(0f, second.Transform.Position.Y, 3);
+        Assert.InRange(Flat(second.Transform.Position, Mesh.links[0].startPosition), 0, 0.7f);
+        Assert.InRange(Vector3.DistanceSquared(second.Transform.Position, second.destination), 0, 1e-4f);
+    }
+
     [Theory]
     [InlineData(0f)]      // exactly head-on
     [InlineData(0.1f)]    // a little off
