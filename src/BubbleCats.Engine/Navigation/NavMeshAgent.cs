@@ -245,6 +245,9 @@ public class NavMeshAgent : Component
             _vel = Vector2.Zero;
             _desired = Vector2.Zero;
             _speedNow = 0;
+            // Standing by order is not being blocked.
+            _bestLeftAt = Time.time;
+            _blocked = 0;
             return;
         }
         Step(dt);

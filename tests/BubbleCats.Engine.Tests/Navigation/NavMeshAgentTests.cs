@@ -64,7 +64,8 @@ public sealed class NavMeshAgentTests : NavigationTest
         Host.StepSeconds(1);
         agent.isStopped = true;
         var held = agent.Transform.Position;
-        Host.StepSeconds(1);
+        // Held longer than an agent pressed on by others waits before it gives its walk up.
+        Host.StepSeconds(4);
         Assert.Equal(held, agent.Transform.Position);
         Assert.True(agent.hasPath);
         agent.isStopped = false;
