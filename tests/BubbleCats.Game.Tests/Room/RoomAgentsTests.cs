@@ -14,12 +14,7 @@ public sealed class RoomAgentsTests : DecorationTestBase
     [Fact]
     public void Ten_agents_wandering_and_jumping_for_five_minutes_never_enter_furniture_or_each_other_and_never_stick()
     {
-        // (The measures are taken on the floor; on a link or a top an agent is out of the floor's reach.)
-        Soak();
-    }
-
-    private void Soak()
-    {
+        // Clearances are measured on the floor; on a link or a top an agent is out of the floor's reach.
         BootRoom(3, 0);
         var mesh = SceneObject.FindObjectOfType<RoomNavMesh>().navMesh;
         var area = SceneObject.Find("Room/MoveArea").Transform;
