@@ -89,10 +89,13 @@ public class ProfileSessionTests
         var stdout = game.StandardOutput.ReadToEndAsync();
         try
         {
-            // the run is under way once it says so
-            string line;
-            while ((line = game.StandardError.ReadLine()) != null && !line.Contains("Headless run of")) { }
-            Assert.NotNull(line);
+            // the run is under way once its log file says so (info lines go to the log file only)
+            var log = Path.Combine(tmp.Path, "BubbleCats", "bubblecats.log");
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60) && !LogSays(log, "Headless run of"))
+                Thread.Sleep(50);
+            Assert.False(game.HasExited, "the game ended before it was asked to");
+            Assert.True(LogSays(log, "Headless run of"), "the game never said its run began");
             Assert.False(File.Exists(path + ".backup-1"));
             using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!) kill.WaitForExit();
             Assert.True(game.WaitForExit(30_000), "the game did not end on SIGTERM");
@@ -108,6 +111,16 @@ public class ProfileSessionTests
         // and the profile was let go: it opens here at once
         using var store = new SqliteKeyValueStore(path);
         Assert.Equal(7, store.ReadInt("GameLevel", -1));
+    }
+
+    private static bool LogSays(string log, string text)
+    {
+        try
+        {
+            using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(f).ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException) { return false; }
     }
 
     /// <summary>Read-only for this user; as root (which writes through permission bits) the immutable attribute does it.</summary>
