@@ -87,12 +87,19 @@ public class ProfileSessionTests
         psi.Environment["XDG_CONFIG_HOME"] = tmp.File("config");
         using var game = System.Diagnostics.Process.Start(psi)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
         try
         {
-            // the run is under way once it says so
-            string line;
-            while ((line = game.StandardError.ReadLine()) != null && !line.Contains("Headless run of")) { }
-            Assert.NotNull(line);
+            // the run is under way once its log says so (information lines go to the log file only)
+            var log = Path.Combine(tmp.Path, "BubbleCats", "bubblecats.log");
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            bool started = false;
+            while (!started && !game.HasExited && DateTime.UtcNow < deadline)
+            {
+                started = File.Exists(log) && ReadShared(log).Contains("Headless run of");
+                if (!started) Thread.Sleep(50);
+            }
+            Assert.True(started, $"the game never said its run had begun (exited: {game.HasExited})");
             Assert.False(File.Exists(path + ".backup-1"));
             using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!) kill.WaitForExit();
             Assert.True(game.WaitForExit(30_000), "the game did not end on SIGTERM");
@@ -108,6 +115,14 @@ public class ProfileSessionTests
         // and the profile was let go: it opens here at once
         using var store = new SqliteKeyValueStore(path);
         Assert.Equal(7, store.ReadInt("GameLevel", -1));
+    }
+
+    /// <summary>The whole of a file another process still has open for writing.</summary>
+    private static string ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(f);
+        return r.ReadToEnd();
     }
 
     /// <summary>Read-only for this user; as root (which writes through permission bits) the immutable attribute does it.</summary>
