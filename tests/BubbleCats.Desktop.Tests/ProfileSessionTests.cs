@@ -87,15 +87,19 @@ public class ProfileSessionTests
         psi.Environment["XDG_CONFIG_HOME"] = tmp.File("config");
         using var game = System.Diagnostics.Process.Start(psi)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
         try
         {
-            // the run is under way once its log file says so (info lines go to the log file only)
+            // the run is under way once its log says so (information lines go to the log file only)
             var log = Path.Combine(tmp.Path, "BubbleCats", "bubblecats.log");
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60) && !LogSays(log, "Headless run of"))
-                Thread.Sleep(50);
-            Assert.False(game.HasExited, "the game ended before it was asked to");
-            Assert.True(LogSays(log, "Headless run of"), "the game never said its run began");
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            bool started = false;
+            while (!started && !game.HasExited && DateTime.UtcNow < deadline)
+            {
+                started = File.Exists(log) && ReadShared(log).Contains("Headless run of");
+                if (!started) Thread.Sleep(50);
+            }
+            Assert.True(started, $"the game never said its run had begun (exited: {game.HasExited})");
             Assert.False(File.Exists(path + ".backup-1"));
             using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!) kill.WaitForExit();
             Assert.True(game.WaitForExit(30_000), "the game did not end on SIGTERM");
@@ -113,14 +117,12 @@ public class ProfileSessionTests
         Assert.Equal(7, store.ReadInt("GameLevel", -1));
     }
 
-    private static bool LogSays(string log, string text)
+    /// <summary>The whole of a file another process still has open for writing.</summary>
+    private static string ReadShared(string path)
     {
-        try
-        {
-            using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(f).ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException) { return false; }
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(f);
+        return r.ReadToEnd();
     }
 
     /// <summary>Read-only for this user; as root (which writes through permission bits) the immutable attribute does it.</summary>

@@ -111,7 +111,7 @@ public class AdCard : Component
     private static void OpenStorePage(string packageId)
     {
         var address = GameSettings.Current?.StoreAddress(packageId);
-        if (address != null) World.Current.GetService<Engine.Platform.IUrlOpener>()?.Open(address);
+        StoreLink.Open(address);
     }
 
     /// <summary>Seconds left before the ad has been watched.</summary>

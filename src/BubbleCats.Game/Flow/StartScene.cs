@@ -99,7 +99,7 @@ public class StartScene : Component
     {
         Click();
         var address = GameSettings.Current.StoreAddress(url);
-        if (address != null) World.Current.GetService<IUrlOpener>()?.Open(address);
+        StoreLink.Open(address);
     }
 
     public void CloseExit()

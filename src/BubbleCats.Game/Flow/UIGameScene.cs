@@ -13,16 +13,16 @@ public class UIGameScene : Component
 
     public void GoHome()
     {
-        if (loadingOverlay) loadingOverlay.SetActive(true);
         int L = KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 0);
         var profile = Singleton<GameDataManager>.Instance;
         bool adShownOnTheWayIn = profile != null && profile.HaveShowAds;
-        if ((L == -1 || L == 0 || L == 1) && !adShownOnTheWayIn)
+        if ((L == -1 || L == 0 || L == 1) && !adShownOnTheWayIn || !MobileAdsManager.Instance)
         {
-            World.Current.SceneManager.LoadSceneAsync(GameScenes.InDoor);
+            LoadingScreen.Open(loadingOverlay, GameScenes.InDoor);
             return;
         }
-        if (MobileAdsManager.Instance) MobileAdsManager.Instance.ShowInterstitialAds(GameScenes.InDoor);
-        else World.Current.SceneManager.LoadSceneAsync(GameScenes.InDoor);
+        // The ad brings in the room once it closes; the screen only covers the wait.
+        if (loadingOverlay) loadingOverlay.SetActive(true);
+        MobileAdsManager.Instance.ShowInterstitialAds(GameScenes.InDoor);
     }
 }

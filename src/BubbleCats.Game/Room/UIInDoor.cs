@@ -263,7 +263,7 @@ public class UIInDoor : Component, IVideoShowListener
     {
         PlayButtonSound();
         var address = Settings.GameSettings.Current.StoreAddress(packageId);
-        if (address != null) World.Current.GetService<Engine.Platform.IUrlOpener>()?.Open(address);
+        StoreLink.Open(address);
     }
 
     /// <summary>Opens a room panel, now and then behind an ad.</summary>

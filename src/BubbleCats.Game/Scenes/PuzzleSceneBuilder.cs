@@ -269,11 +269,10 @@ public static class PuzzleSceneBuilder
         RaiseOverlays(canvas);
         questions = PuzzleMenusBuilder.Questions(canvas, home);
 
-        var loading = UIFactory.Fill("Loading", canvas);
-        UIFactory.Image(loading, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;
-        UiKit.Text(loading, "Text", "Loading...", UiKit.Heading, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 50));
-        loading.GameObject.SetActive(false);
-        home.loadingOverlay = loading.GameObject;
+        // The same loading screen as on the way in; the ways out open it with their own target.
+        var loading = StartSceneBuilder.BuildLoadingPanel(canvas, GameScenes.InDoor, "Loading", loadsOnShow: false, tip: level);
+        home.loadingOverlay = loading;
+        menus.Loading = loading;
         new SceneObject("PanelManager").AddComponent<PanelManager>();
     }
 }

@@ -105,10 +105,17 @@ public static class StartSceneBuilder
         return panel;
     }
 
-    /// <summary>A full-screen loading overlay with a progress bar that loads <paramref name="target"/> when shown.</summary>
-    public static SceneObject BuildLoadingPanel(Canvas canvas, string target)
+    /// <summary>
+    /// A full-screen loading overlay (sleeping cat, progress bar, a tip) that loads
+    /// <paramref name="target"/> when shown; with <paramref name="loadsOnShow"/> false it loads
+    /// only when opened through <see cref="LoadingScreen.Open"/>, so a scene that sometimes
+    /// leaves through an ad can show it without starting a second load of its own. A given
+    /// <paramref name="tip"/> number picks the tip without drawing on the game's random numbers
+    /// (so a seeded level plays the same with or without the screen).
+    /// </summary>
+    public static SceneObject BuildLoadingPanel(Canvas canvas, string target, string name = "LoadingPanel", bool loadsOnShow = true, int? tip = null)
     {
-        var panel = UIFactory.Fill("LoadingPanel", canvas);
+        var panel = UIFactory.Fill(name, canvas);
         UIFactory.Image(panel, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;
         var cat = UIFactory.Element("Cat", panel, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(170, 170));
         UIFactory.Image(cat, UiArt.Get(UiArt.CatFace)).preserveAspect = true;
@@ -121,7 +128,7 @@ public static class StartSceneBuilder
             "Tip: swap the waiting bubble when its colour does not fit.",
             "Tip: every kitten you free will come to live in your room.",
         };
-        UiKit.Text(panel, "Tip", tips[Engine.Timing.Rng.Range(0, tips.Length)], UiKit.Small, Palette.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(460, 60));
+        UiKit.Text(panel, "Tip", tips[tip is int t ? (t % tips.Length + tips.Length) % tips.Length : Engine.Timing.Rng.Range(0, tips.Length)], UiKit.Small, Palette.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(460, 60));
         var bar = UIFactory.Element("Bar", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(360, 40));
         UIFactory.Image(bar, UiArt.Get(UiArt.BarBack), Color.white, ImageType.Sliced);
         var fillRt = UIFactory.Fill("Fill", bar, 4, 4, 4, 4);
@@ -129,7 +136,7 @@ public static class StartSceneBuilder
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
         var loader = panel.GameObject.AddComponent<LoadingSceneManager>();
-        loader.autoLoading = true;
+        loader.autoLoading = loadsOnShow;
         loader.sceneToLoad = target;
         loader.LoadingProgressBar = fill;
         panel.GameObject.SetActive(false);

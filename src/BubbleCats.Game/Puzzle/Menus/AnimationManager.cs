@@ -64,16 +64,25 @@ public class AnimationManager : Component
     public void GoToMap()
     {
         Click();
-        var mm = MenuManager.Instance;
-        var loading = mm && mm.Loading ? mm.Loading : SceneObject.Find("Canvas")?.Transform.Find("Loading")?.GameObject;
-        loading?.SetActive(true);
+        var loading = LoadingOverlay();
         int L = Engine.Storage.KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 0);
         var profile = Singleton<GameDataManager>.Instance;
         bool adsShown = profile != null && profile.HaveShowAds;
         if ((L == -1 || L == 0 || L == 1) && !adsShown || !MobileAdsManager.Instance)
-            World.Current.SceneManager.LoadScene(GameScenes.InDoor);
+            LoadingScreen.Open(loading, GameScenes.InDoor);
         else
+        {
+            // The ad brings in the room once it closes; the screen only covers the wait.
+            loading?.SetActive(true);
             MobileAdsManager.Instance.ShowInterstitialAds(GameScenes.InDoor);
+        }
+    }
+
+    /// <summary>The puzzle scene's loading screen, or null outside it.</summary>
+    private static SceneObject LoadingOverlay()
+    {
+        var mm = MenuManager.Instance;
+        return mm && mm.Loading ? mm.Loading : SceneObject.Find("Canvas")?.Transform.Find("Loading")?.GameObject;
     }
 
     /// <summary>Leaving a level before its end; the life was already taken when it started.</summary>
@@ -123,15 +132,13 @@ public class AnimationManager : Component
             return;
         }
         Click();
-        var mm = MenuManager.Instance;
-        if (mm && mm.Loading) mm.Loading.SetActive(true);
         var main = mainscript.Instance;
         int level = main ? main.currentLevel : Engine.Storage.KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 1);
         profile.StartGameClick(level);
         profile.PassNewLevel = false;
         profile.HaveShowAds = false;
         profile.GameLife = profile.GameLife - 1;
-        World.Current.SceneManager.LoadSceneAsync(GameScenes.Game);
+        LoadingScreen.Open(LoadingOverlay(), GameScenes.Game);
     }
 
     /// <summary>The free continue: 12 more shots.</summary>
