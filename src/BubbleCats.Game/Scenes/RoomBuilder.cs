@@ -85,6 +85,7 @@ public static class RoomBuilder
         Points();
         AppearPoints();
         MoveArea();
+        RoomNavMesh.AddTo(_root);
     }
 
     // ---------------------------------------------------------------- light and camera
