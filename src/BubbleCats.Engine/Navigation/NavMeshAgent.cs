@@ -190,10 +190,16 @@ public class NavMeshAgent : Component
         _surface = _link.Reverse ? link.StartSurface : link.EndSurface;
         _pos = NavMesh.XZ(landing);
         _linkVel = Vector3.Zero;
+        Settle();
         Write(_pos);
         // The corner after the take-off is the landing: walk on to the one after it.
         _corner += 2;
-        if (_corner >= _path.Count) Arrive();
+        if (_corner >= _path.Count)
+        {
+            // Landed at the end (beside whoever sat there): this is where it was going.
+            _destination = _lastWritten;
+            Arrive();
+        }
     }
 
     // ---------------------------------------------------------------- lifecycle
@@ -403,6 +409,12 @@ public class NavMeshAgent : Component
         // Stuck behind others: near the end, stop where it is; far away, give up after a while.
         float progress = Vector2.Dot(_pos - old, dir);
         if (progress < 0.25f * want * dt) _blocked += dt; else _blocked = MathF.Max(0, _blocked - dt);
+        if (_blocked > 0.6f && stopAtLink && stop < radius * 2 + 0.4f)
+        {
+            // Others stand on the take-off point: jump from here.
+            EnterLink(fromHere: true);
+            return;
+        }
         if (_blocked > 0.6f && stop < radius * 2 + 0.6f || _blocked > 3f) FinishHere();
     }
 
@@ -416,11 +428,15 @@ public class NavMeshAgent : Component
         Arrive();
     }
 
-    private void EnterLink()
+    private void EnterLink(bool fromHere = false)
     {
+        // The take-off is the link's corner of the path (the agent walks on to it if it is not there yet).
         int i = _corner;
+        while (i < _path.Count && _path.Links[i] < 0) i++;
+        if (i >= _path.Count) return;
+        _corner = i;
         var link = _mesh.links[_path.Links[i]];
-        _link = new OffMeshLinkData(link, _path.Reversed[i]);
+        _link = new OffMeshLinkData(link, _path.Reversed[i], fromHere ? new Vector3(_pos.X, _mesh.SurfaceHeight(_surface), _pos.Y) : null);
         _onLink = true;
         _speedNow = 0;
         _vel = Vector2.Zero;
@@ -445,6 +461,7 @@ public class NavMeshAgent : Component
         }
         var p = Vector3.Lerp(a, b, _linkT);
         p.Y += 4 * linkJumpHeight * _linkT * (1 - _linkT) + baseOffset;
+        _pos = new Vector2(p.X, p.Z);
         Transform.Position = p;
         _lastWritten = p;
         _linkVel = (p - before) / dt;
@@ -453,42 +470,116 @@ public class NavMeshAgent : Component
 
     // ---------------------------------------------------------------- steering
 
-    /// <summary>Bends the walking direction round agents ahead; slows when one is close in front.</summary>
+    // Directions tried when others are near (degrees off the path, right first) and speeds (fractions).
+    private static readonly float[] SteerAngles = { 0f, -25f, 25f, -50f, 50f, -75f, 75f, -100f, 100f, -135f, 135f };
+    private static readonly float[] SteerSpeeds = { 1f, 0.5f };
+    private const float Horizon = 1.5f;
+
+    /// <summary>
+    /// Picks the velocity to walk at with others near: of a fan of directions and two speeds,
+    /// the one closest to the path's that stays clear of them longest (each agent taking half
+    /// the turn to pass another walking agent, all of it for one that stands), on the free floor.
+    /// </summary>
     private Vector2 Steer(Vector2 dir, float speedNow, ref float scale)
     {
         if (dir == Vector2.Zero) return dir;
-        var steer = Vector2.Zero;
         var agents = _registry.Agents;
-        var right = new Vector2(dir.Y, -dir.X);
+        bool near = false;
+        for (int i = 0; i < agents.Count && !near; i++)
+        {
+            var o = agents[i];
+            if (!Blocks(o, _surface)) continue;
+            float look = radius + o.radius + (speedNow + o._vel.Length()) * Horizon + 0.1f;
+            near = Vector2.DistanceSquared(o._pos, _pos) < look * look;
+        }
+        if (!near) return dir;
+
+        float v = MathF.Max(speedNow, 0.25f * speed);
+        float bestCost = float.PositiveInfinity;
+        var best = dir;
+        float bestScale = 1f;
+        for (int si = 0; si < SteerSpeeds.Length; si++)
+        for (int ai = 0; ai < SteerAngles.Length; ai++)
+        {
+            float a = SteerAngles[ai] * MathF.PI / 180f;
+            var d = new Vector2(dir.X * MathF.Cos(a) - dir.Y * MathF.Sin(a), dir.X * MathF.Sin(a) + dir.Y * MathF.Cos(a));
+            var cand = d * v * SteerSpeeds[si];
+            float tc = float.PositiveInfinity;
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var o = agents[i];
+                if (!Blocks(o, _surface)) continue;
+                bool moving = o._hasPath && !o._stopped && !o._arrived && !o._onLink;
+                var relV = moving ? 2f * cand - _vel - o._vel : cand - o._vel;
+                tc = MathF.Min(tc, TimeToCollision(o._pos - _pos, relV, radius + o.radius));
+                if (tc <= 0) break;
+            }
+            // Off the path, slower, and sooner in someone's way all cost; a turn left a hair more than right.
+            float cost = Vector2.Distance(cand, dir * v) / v + (tc < Horizon ? 2.5f * (Horizon - tc) / Horizon : 0f) + (a > 0 ? 0.02f : 0f);
+            if (cost >= bestCost) continue;
+            // Only where the floor goes on that way.
+            var ahead = _pos + d * MathF.Max(0.1f, v * 0.3f);
+            if (!_mesh.IsWalkable(new Vector3(ahead.X, 0, ahead.Y), _surface)) continue;
+            bestCost = cost;
+            best = d;
+            bestScale = SteerSpeeds[si] * v / MathF.Max(speedNow, 1e-3f);
+        }
+        scale = MathF.Min(bestScale, 1f);
+        return best;
+    }
+
+    /// <summary>When two discs whose centres are <paramref name="rel"/> apart and close at <paramref name="v"/> first touch (0 if they overlap and still close in; infinity if never).</summary>
+    private static float TimeToCollision(Vector2 rel, Vector2 v, float r)
+    {
+        float c = rel.LengthSquared() - r * r;
+        float b = Vector2.Dot(rel, v);
+        if (c < 0) return b > 0 ? 0f : float.PositiveInfinity;
+        if (b <= 0) return float.PositiveInfinity;
+        float a = v.LengthSquared();
+        float disc = b * b - a * c;
+        if (disc <= 0) return float.PositiveInfinity;
+        return (b - MathF.Sqrt(disc)) / a;
+    }
+
+    /// <summary>
+    /// Whether another agent takes room on a surface: standing or walking on it, or on a link
+    /// while still (or already) at that surface's height, taking off or landing.
+    /// </summary>
+    private bool Blocks(NavMeshAgent o, int surface)
+    {
+        if (o == this || !o._bound || o._mesh != _mesh || !o.IsActiveAndEnabled) return false;
+        if (!o._onLink) return o._surface == surface;
+        float h = _mesh.SurfaceHeight(surface) + o.baseOffset;
+        return MathF.Abs(o.Transform.Position.Y - h) < 0.12f;
+    }
+
+    /// <summary>After landing on another agent: step aside to the nearest free walkable place close by (or stay, if there is none).</summary>
+    private void Settle()
+    {
+        if (Free(_pos)) return;
+        for (int ring = 1; ring <= 4; ring++)
+        {
+            float r = ring * 0.22f;
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * MathF.PI / 6f;
+                var p = _pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (!_mesh.IsWalkable(new Vector3(p.X, 0, p.Y), _surface) || !Free(p)) continue;
+                _pos = p;
+                return;
+            }
+        }
+    }
+
+    private bool Free(Vector2 p)
+    {
+        var agents = _registry.Agents;
         for (int i = 0; i < agents.Count; i++)
         {
             var o = agents[i];
-            if (o == this || !o._bound || o._onLink || o._mesh != _mesh || o._surface != _surface || !o.IsActiveAndEnabled) continue;
-            var rel = o._pos - _pos;
-            float d = rel.Length();
-            float rsum = radius + o.radius;
-            float look = rsum + speedNow * 0.8f + 0.25f;
-            if (d > look) continue;
-            float ahead = Vector2.Dot(rel, dir);
-            if (ahead < 0 && d > rsum) continue;
-            var relV = dir * speedNow - o._vel;
-            float rv2 = relV.LengthSquared();
-            float t = rv2 < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(rel, relV) / rv2, 0f, 1f);
-            float closest = (rel - relV * t).Length();
-            float margin = rsum + 0.1f;
-            if (closest >= margin) continue;
-            float cross = dir.X * rel.Y - dir.Y * rel.X;
-            // Keep to the right of whoever comes straight at us; else away from their side.
-            Vector2 side = MathF.Abs(cross) < 0.05f * d ? right : cross > 0 ? right : -right;
-            float w = (margin - closest) / margin * (1.2f - t);
-            steer += side * w * 1.6f;
-            if (ahead > 0 && d < rsum + 0.2f)
-                scale = MathF.Min(scale, Math.Clamp((d - rsum) / 0.2f, 0.15f, 1f));
+            if (Blocks(o, _surface) && Vector2.Distance(o._pos, p) < radius + o.radius) return false;
         }
-        if (steer == Vector2.Zero) return dir;
-        var nd = dir + steer;
-        if (Vector2.Dot(nd, dir) < 0.1f) nd = dir * 0.1f + steer;
-        return Vector2.Normalize(nd);
+        return true;
     }
 
     /// <summary>
@@ -504,7 +595,7 @@ public class NavMeshAgent : Component
             for (int i = 0; i < agents.Count; i++)
             {
                 var o = agents[i];
-                if (o == this || !o._bound || o._onLink || o._mesh != _mesh || o._surface != surface || !o.IsActiveAndEnabled) continue;
+                if (!Blocks(o, surface)) continue;
                 float rsum = radius + o.radius;
                 var rel = next - o._pos;
                 float d = rel.Length();
@@ -529,7 +620,7 @@ public class NavMeshAgent : Component
         for (int i = 0; i < agents.Count; i++)
         {
             var o = agents[i];
-            if (o == this || !o._bound || o._onLink || o._mesh != _mesh || o._surface != surface || !o.IsActiveAndEnabled) continue;
+            if (!Blocks(o, surface)) continue;
             float rsum = radius + o.radius;
             float dNew = Vector2.Distance(p, o._pos);
             if (dNew >= rsum - 1e-4f) continue;

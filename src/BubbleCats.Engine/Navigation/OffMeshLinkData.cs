@@ -5,11 +5,15 @@ namespace BubbleCats.Engine.Navigation;
 /// <summary>The jump link an agent stands on, as it crosses it now: where it takes off, where it lands, and which kind of jump that is.</summary>
 public readonly struct OffMeshLinkData
 {
-    internal OffMeshLinkData(NavMeshLink link, bool reverse)
+    internal OffMeshLinkData(NavMeshLink link, bool reverse, Vector3? takeOff = null)
     {
         offMeshLink = link;
         Reverse = reverse;
+        _takeOff = takeOff;
     }
+
+    // Where the agent actually took off, when others kept it from the link's own end.
+    private readonly Vector3? _takeOff;
 
     /// <summary>The link itself; null when the agent is on no link.</summary>
     public NavMeshLink offMeshLink { get; }
@@ -21,7 +25,7 @@ public readonly struct OffMeshLinkData
     public bool valid => offMeshLink != null;
 
     /// <summary>Where the agent takes off.</summary>
-    public Vector3 startPos => offMeshLink == null ? Vector3.Zero : Reverse ? offMeshLink.endPosition : offMeshLink.startPosition;
+    public Vector3 startPos => offMeshLink == null ? Vector3.Zero : _takeOff ?? (Reverse ? offMeshLink.endPosition : offMeshLink.startPosition);
 
     /// <summary>Where the agent lands.</summary>
     public Vector3 endPos => offMeshLink == null ? Vector3.Zero : Reverse ? offMeshLink.startPosition : offMeshLink.endPosition;

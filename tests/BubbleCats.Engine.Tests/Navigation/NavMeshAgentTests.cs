@@ -252,7 +252,9 @@ public sealed class NavMeshAgentTests : NavigationTest
         Host.Step();
         a.SetDestination(new Vector3(3, 0, 0));
         b.SetDestination(new Vector3(-3, 0, 0));
-        Host.Step(5);
+        // Measured while they pass each other, steering and sliding round the sofa.
+        RunUntil(() => Flat(a.Transform.Position, b.Transform.Position) < 2.5f, 5f);
+        Host.Step(3);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++)
         {
