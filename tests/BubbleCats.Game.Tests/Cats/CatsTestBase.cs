@@ -57,6 +57,7 @@ public abstract class CatsTestBase : FlowTestBase
     {
         var tree = Tree(id);
         tree.TickInterval = 1e9f;
+        tree.Enabled = true;
         tree.RestartWhenComplete = false;
         tree.Build(build);
         return tree;
