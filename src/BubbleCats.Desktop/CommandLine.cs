@@ -1,4 +1,5 @@
 using System.Globalization;
+using BubbleCats.Game;
 
 namespace BubbleCats.Desktop;
 
@@ -9,12 +10,12 @@ public sealed class CommandLine
         "Usage: BubbleCats.Desktop [options]\n" +
         "  --profile PATH      profile file to use instead of the one in the user's data folder\n" +
         "  --scene NAME        open this scene first instead of the start screen\n" +
-        "  --level N           level to open (with the puzzle scene)\n" +
+        "  --level N           open this level (1 to 100) in the puzzle scene\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot FILE   save the last frame (540x960) as PNG before quitting\n" +
         "  --headless          no window: run the scenes at 60 frames per simulated second, as fast as possible\n" +
         "  --seed N            seed of the game's random numbers\n" +
-        "  --autoplay          the built-in player plays the level (default: level 1) to its end; prints one JSON line\n" +
+        "  --autoplay          the built-in player plays the level (default: level 1) to its end; prints one JSON line (puzzle scene only)\n" +
         "  --stats             every 5 s print fps, frame times, CPU, memory and frames drawn to stdout\n" +
         "  --help              show this text";
 
@@ -42,7 +43,7 @@ public sealed class CommandLine
             {
                 case "--profile": c.ProfilePath = c.Value(args, ref i); break;
                 case "--scene": c.Scene = c.Value(args, ref i); break;
-                case "--level": c.Level = c.Number(args, ref i, 1); break;
+                case "--level": c.Level = c.Number(args, ref i, BootOptions.FirstLevel, BootOptions.LastLevel); break;
                 case "--frames": c.Frames = c.Number(args, ref i, 1); break;
                 case "--screenshot": c.Screenshot = c.Value(args, ref i); break;
                 case "--seed": c.Seed = c.Number(args, ref i, int.MinValue); break;
@@ -53,8 +54,19 @@ public sealed class CommandLine
                 default: c.Error = $"unknown option '{a}'"; break;
             }
         }
+        if (c.Error == null && c.AutoPlay && !Game.AutoPlay.CanPlayIn(c.Scene))
+            c.Error = $"--autoplay plays a puzzle level: it runs in {GameScenes.Game} only, not in '{c.Scene}'";
         return c;
     }
+
+    /// <summary>How the game starts for these options: a level without a scene opens in the puzzle.</summary>
+    public BootOptions ToBootOptions() => new()
+    {
+        ProfilePath = ProfilePath,
+        FirstScene = BootOptions.FirstSceneFor(Scene, Level, AutoPlay),
+        Level = Level ?? (AutoPlay ? BootOptions.FirstLevel : null),
+        Seed = Seed,
+    };
 
     private string Value(IReadOnlyList<string> args, ref int i)
     {
@@ -67,21 +79,32 @@ public sealed class CommandLine
         return args[++i];
     }
 
-    private int? Number(IReadOnlyList<string> args, ref int i, int min)
+    private int? Number(IReadOnlyList<string> args, ref int i, int min, int max = int.MaxValue)
     {
         string name = args[i];
-        // A negative seed is a number, not an option.
-        if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        string text = i + 1 < args.Count ? args[i + 1] : null;
+        // A negative seed is a number, not an option. Whole numbers too long for an int are
+        // still whole numbers: they are out of range, not malformed.
+        bool whole = IsWholeNumber(text);
+        if (!whole)
         {
             Error = $"{name} needs a whole number";
             return null;
         }
         i++;
-        if (n < min)
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
         {
-            Error = $"{name} must be at least {min}";
+            Error = string.Format(CultureInfo.InvariantCulture, "{0} {1} is out of range: use {2} to {3}", name, text, min, max);
             return null;
         }
         return n;
+    }
+
+    /// <summary>Digits with at most one leading sign.</summary>
+    private static bool IsWholeNumber(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        int start = text[0] is '-' or '+' ? 1 : 0;
+        return text.Length > start && text.AsSpan(start).IndexOfAnyExceptInRange('0', '9') < 0;
     }
 }

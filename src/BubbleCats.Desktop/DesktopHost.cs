@@ -73,14 +73,16 @@ public sealed class DesktopHost : IHost
     /// <summary>Opens the sound device and installs the services that need no window.</summary>
     public void InstallServices()
     {
+        AlsaMessages.Hold();
         Raylib.InitAudioDevice();
         _audioOpen = Raylib.IsAudioDeviceReady();
+        if (AlsaMessages.Count > 0) Log.Info($"ALSA: {AlsaMessages.Count} messages while opening the sound device, the first: {AlsaMessages.First}");
         if (_audioOpen)
         {
             _audio = new RaylibAudioBackend();
             World.SetService<IAudioBackend>(_audio);
         }
-        else Log.Info("No sound device: the game runs silent");
+        else Log.Warning("No sound device: the game runs silent");
         World.SetService<IClipboard>(new RaylibClipboard());
         World.SetService<IUrlOpener>(new XdgUrlOpener());
     }

@@ -43,7 +43,12 @@ public static class Program
             finally { Environment.Exit(1); }
         };
 
-        try { Log.SetFile(DataFolder.LogFile); }
+        // Info lines are the engine's chatter: they go to the log file only. Without a file they stay on stderr.
+        try
+        {
+            Log.SetFile(DataFolder.LogFile);
+            Log.ConsoleLevel = LogLevel.Warning;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file ({e.Message})"); }
 
         try
@@ -58,16 +63,9 @@ public static class Program
         finally
         {
             Log.SetFile(null);
+            Log.ConsoleLevel = LogLevel.Info;
         }
     }
-
-    private static BootOptions Boot(CommandLine cmd) => new()
-    {
-        ProfilePath = cmd.ProfilePath,
-        FirstScene = cmd.Scene ?? (cmd.AutoPlay ? GameScenes.Game : null),
-        Level = cmd.Level ?? (cmd.AutoPlay ? 1 : null),
-        Seed = cmd.Seed,
-    };
 
     /// <summary>With --autoplay: the built-in player joins the puzzle scene once it is up.</summary>
     private sealed class AutoPlayDriver
@@ -104,13 +102,17 @@ public static class Program
         return UsageError;
     }
 
+    private static void LogFirstScene(BootOptions boot) =>
+        Log.Info($"First scene: {boot.FirstScene ?? GameScenes.Start}{(boot.Level is int level ? $", level {level}" : "")}");
+
     private static int RunHeadless(CommandLine cmd)
     {
         if (cmd.Screenshot != null) Log.Warning("--screenshot is ignored with --headless: nothing is drawn");
         using var host = new HeadlessHost(new HeadlessOptions { Seed = cmd.Seed, RethrowExceptions = false });
-        var boot = Boot(cmd);
+        var boot = cmd.ToBootOptions();
         boot.Store = null;
         if (!GameBootstrap.Start(host.World, boot)) return UnknownScene(host.World, cmd.Scene);
+        LogFirstScene(boot);
         Log.Info($"Headless run of {(cmd.Frames is int f ? f + " frames" : "frames until the game quits")}");
         var stats = cmd.Stats ? new FrameStats(Console.Out) : null;
         var auto = cmd.AutoPlay ? new AutoPlayDriver(host.Input) : null;
@@ -136,7 +138,9 @@ public static class Program
         using var host = new DesktopHost(present) { KeepFrames = cmd.Screenshot != null };
         RaylibLog.Install();
         host.InstallServices();
-        if (!GameBootstrap.Start(host.World, Boot(cmd))) return UnknownScene(host.World, cmd.Scene);
+        var boot = cmd.ToBootOptions();
+        if (!GameBootstrap.Start(host.World, boot)) return UnknownScene(host.World, cmd.Scene);
+        LogFirstScene(boot);
 
         if (NativeEnvironment.SetDefault("LP_NUM_THREADS", DefaultRasterThreads))
             Log.Info($"LP_NUM_THREADS={DefaultRasterThreads} (software rendering threads)");

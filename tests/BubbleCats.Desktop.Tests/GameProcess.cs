@@ -23,6 +23,9 @@ public static class GameProcess
         }
     }
 
+    /// <summary>The game's log file for a run with this data folder.</summary>
+    public static string LogFile(string dataHome) => Path.Combine(dataHome, "BubbleCats", "bubblecats.log");
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static string XvfbRun => new[] { "/usr/bin/xvfb-run", "/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
@@ -31,7 +34,8 @@ public static class GameProcess
     public static bool CanOpenWindow => HasDisplay || XvfbRun != null;
 
     /// <summary>Runs the game with <paramref name="args"/>; with <paramref name="window"/>, under xvfb-run if there is no display.</summary>
-    public static Result Run(IEnumerable<string> args, bool window, string dataHome, int timeoutSeconds = 90)
+    public static Result Run(IEnumerable<string> args, bool window, string dataHome, int timeoutSeconds = 90,
+        IReadOnlyDictionary<string, string> environment = null)
     {
         var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (window && !HasDisplay)
@@ -49,6 +53,7 @@ public static class GameProcess
         psi.Environment["XDG_DATA_HOME"] = dataHome;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataHome, "config");
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;

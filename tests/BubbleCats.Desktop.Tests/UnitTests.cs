@@ -89,7 +89,7 @@ public class UrlOpenerTests
         // A stand-in handler that records its single argument.
         string handler = tmp.File("handler.sh"), record = tmp.File("opened.txt");
         File.WriteAllText(handler, $"#!/bin/sh\nprintf '%s' \"$1\" > '{record}'\n");
-        File.SetUnixFileMode(handler, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(handler, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var opener = new XdgUrlOpener(handler);
 
         using (var log = Log.Capture())

@@ -13,7 +13,7 @@ public sealed class DurabilityTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void Writes_survive_the_process_being_killed_right_after()
+    public async Task Writes_survive_the_process_being_killed_right_after()
     {
         var path = Path.Combine(_dir, "profile.db");
         var probe = Path.Combine(AppContext.BaseDirectory, "BubbleCats.StoreProbe.dll");
@@ -30,12 +30,13 @@ public sealed class DurabilityTests : IDisposable
 
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        var line = p.StandardOutput.ReadLineAsync();
-        bool said = line.Wait(TimeSpan.FromSeconds(60));
+        string said = null;
+        try { said = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)); }
+        catch (TimeoutException) { }
         try
         {
-            Assert.True(said && line.Result == "written",
-                $"probe did not report its writes (said: {(said ? line.Result : "nothing")}; exited: {p.HasExited}; stderr: {(p.HasExited ? stderr.Result : "")})");
+            Assert.True(said == "written",
+                $"probe did not report its writes (said: {said ?? "nothing"}; exited: {p.HasExited}; stderr: {(p.HasExited ? await stderr : "")})");
             Assert.False(p.HasExited);
         }
         finally

@@ -58,4 +58,36 @@ public sealed class LogTests
         Assert.EndsWith("[Warning] to the file second part", line);
         Directory.Delete(Path.GetDirectoryName(path)!, true);
     }
+
+    [Fact]
+    public void Lines_below_the_console_level_reach_captures_and_the_file_but_not_stderr()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "bubblecats-log-" + Guid.NewGuid().ToString("N"), "game.log");
+        var stderr = new StringWriter();
+        var previous = Console.Error;
+        var level = Log.ConsoleLevel;
+        using var log = Log.Capture();
+        try
+        {
+            Console.SetError(stderr);
+            Log.SetFile(path);
+            Log.ConsoleLevel = LogLevel.Warning;
+            Log.Info("quiet chatter");
+            Log.Warning("worth a look");
+            Log.Error("went wrong");
+        }
+        finally
+        {
+            Log.ConsoleLevel = level;
+            Log.SetFile(null);
+            Console.SetError(previous);
+        }
+        string echoed = stderr.ToString();
+        Assert.DoesNotContain("quiet chatter", echoed);
+        Assert.Contains("[Warning] worth a look", echoed);
+        Assert.Contains("[Error] went wrong", echoed);
+        Assert.True(log.Contains("quiet chatter", LogLevel.Info));
+        Assert.Contains(File.ReadAllLines(path), l => l.EndsWith("[Info] quiet chatter"));
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
+    }
 }

@@ -10,9 +10,9 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 }
 
 /// <summary>
-/// The game's log. Every line is a single line (newlines are folded), goes to stderr and,
-/// when a file is set, to the log file. Tests can capture lines, since several diagnostic
-/// lines are part of how the game is observed.
+/// The game's log. Every line is a single line (newlines are folded), goes to stderr (from
+/// <see cref="ConsoleLevel"/> up) and, when a file is set, to the log file. Tests can capture
+/// lines, since several diagnostic lines are part of how the game is observed.
 /// </summary>
 public static class Log
 {
@@ -22,6 +22,12 @@ public static class Log
 
     /// <summary>Whether lines are echoed to stderr (on by default).</summary>
     public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>
+    /// The least severe level echoed to stderr; lower lines still reach captures and the log
+    /// file. Everything by default; the game itself keeps its info lines in the file.
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Sends every further line also to <paramref name="path"/> (appended); null stops it.</summary>
     public static void SetFile(string path)
@@ -46,7 +52,7 @@ public static class Log
         lock (Gate)
         {
             foreach (var c in Captures) c.Add(line);
-            if (WriteToConsole) Console.Error.WriteLine(line.ToString());
+            if (WriteToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line.ToString());
             _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
         }
     }

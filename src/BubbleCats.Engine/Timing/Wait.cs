@@ -38,7 +38,8 @@ public abstract class Wait
 
     internal sealed class SecondsWait : Wait
     {
-        public readonly float Seconds;
+        // Named like the factory that makes it; tests read the length of the wait by this name.
+        public new readonly float Seconds;
         public readonly bool Realtime;
         public SecondsWait(float s, bool realtime) { Seconds = s; Realtime = realtime; }
     }

@@ -104,12 +104,14 @@ public class CatController : Component
         Array.Clear(CatsPosState);
         var profile = Profile;
         int placed = 0;
+        bool tooMany = false;
         for (int id = 0; id < Cats.Length; id++)
         {
             if (!profile.IsCatSelected(id)) continue;
             // A damaged profile may mark more cats than the room holds: the first ten stay, the rest leave.
             if (placed >= profile.MaxCatNumber)
             {
+                tooMany = true;
                 profile.SetCatSelected(id, 0);
                 if (Cats[id] != null) Cats[id].SetActive(false);
                 continue;
@@ -126,7 +128,7 @@ public class CatController : Component
             Cats[id].Transform.Position = CatsRandPos[r].Position;
             Cats[id].SetActive(true);
         }
-        if (profile.SelectCatNumber != placed) profile.SelectCatNumber = placed;
+        if (tooMany) profile.SelectCatNumber = placed;
     }
 
     /// <summary>Puts cat <paramref name="ID"/> into the room at a random appearance point (the guide cat at its own point, tree off, first hand shown).</summary>

@@ -30,6 +30,13 @@ public static class AutoPlay
         return p;
     }
 
+    /// <summary>
+    /// Whether the built-in player can play when the run opens <paramref name="firstScene"/>
+    /// first (null: the default, the puzzle): it plays puzzle levels only, so anywhere else it
+    /// would wait for ever.
+    /// </summary>
+    public static bool CanPlayIn(string firstScene) => firstScene == null || firstScene == GameScenes.Game;
+
     /// <summary>Whether the level has ended: won, or lost with the continue declined.</summary>
     public static bool Finished(GameState s) => s == GameState.WinMenu || s == GameState.GameOver;
 
@@ -57,7 +64,16 @@ public static class AutoPlay
             Decide();
             frames++;
         }
+        return new AutoPlayResult(level, GameEvent.GameStatus.ToString(), player ? player.ShotsFired : 0, mainscript.Score, StarsEarned(GameEvent.GameStatus), frames);
+    }
+
+    /// <summary>
+    /// The stars a finished play earned: those of the score on a won level; a lost level earns
+    /// none, whatever marks its score passed on the way.
+    /// </summary>
+    public static int StarsEarned(GameState end)
+    {
         var main = mainscript.Instance;
-        return new AutoPlayResult(level, GameEvent.GameStatus.ToString(), player ? player.ShotsFired : 0, mainscript.Score, main ? main.stars : 0, frames);
+        return end == GameState.WinMenu && main ? main.stars : 0;
     }
 }

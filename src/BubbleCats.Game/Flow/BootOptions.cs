@@ -5,6 +5,9 @@ namespace BubbleCats.Game;
 /// <summary>How a run of the game starts (from the command line, or from a test).</summary>
 public sealed class BootOptions
 {
+    /// <summary>The first and the last level a run may open (the profile's last playable level is the same).</summary>
+    public const int FirstLevel = 1, LastLevel = 100;
+
     /// <summary>Profile file; the default location when null.</summary>
     public string ProfilePath { get; set; }
 
@@ -18,4 +21,11 @@ public sealed class BootOptions
     public int? Level { get; set; }
 
     public int? Seed { get; set; }
+
+    /// <summary>
+    /// The scene a run opens first: the one asked for; else the puzzle when a level was asked
+    /// for or the built-in player is to play; else null (the start screen).
+    /// </summary>
+    public static string FirstSceneFor(string scene, int? level, bool autoPlay) =>
+        scene ?? (level != null || autoPlay ? GameScenes.Game : null);
 }

@@ -5,7 +5,9 @@ using BubbleCats.Engine.Tweening;
 namespace BubbleCats.Game.Puzzle;
 
 /// <summary>Short moves of a bubble: into the catapult, along the queue, down a row.</summary>
+#pragma warning disable CS8981 // The game's own lower-case name for this class: other code and saved data use it.
 public class bouncer : Component
+#pragma warning restore CS8981
 {
     public Vector3 targetPrepare;
     /// <summary>The row shift of the cell the bubble sits in (0 or 0.33).</summary>

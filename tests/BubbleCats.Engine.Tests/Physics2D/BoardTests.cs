@@ -25,7 +25,7 @@ public sealed class BoardTests : PhysicsTest
         return (board, boxes, circles);
     }
 
-    private static Vector2 World(Component c, Vector2 local)
+    private static Vector2 WorldPoint(Component c, Vector2 local)
     {
         var p = c.Transform.Parent.TransformPoint(new Vector3(local, 0));
         return new Vector2(p.X, p.Y);
@@ -47,14 +47,14 @@ public sealed class BoardTests : PhysicsTest
         // Every collider is where its parent now puts it, without a physics step in between.
         for (int i = 0; i < boxes.Length; i += 37)
         {
-            var at = World(boxes[i], new Vector2(i % Columns, i / Columns));
+            var at = WorldPoint(boxes[i], new Vector2(i % Columns, i / Columns));
             Assert.Same(boxes[i], P2.OverlapPoint(at, 1 << 8));
-            var ballAt = World(circles[i], new Vector2(i % Columns + 0.5f, i / Columns + 0.5f));
+            var ballAt = WorldPoint(circles[i], new Vector2(i % Columns + 0.5f, i / Columns + 0.5f));
             Assert.Same(circles[i], P2.OverlapPoint(ballAt, 1 << 9));
         }
         // A ray along the bottom row of balls, in the board's frame, meets them in order.
-        var from = World(circles[0], new Vector2(-1, 0.5f));
-        var to = World(circles[0], new Vector2(Columns + 1, 0.5f));
+        var from = WorldPoint(circles[0], new Vector2(-1, 0.5f));
+        var to = WorldPoint(circles[0], new Vector2(Columns + 1, 0.5f));
         var hits = P2.LinecastAll(from, to, 1 << 9);
         Assert.Equal(Enumerable.Range(0, Columns).Select(c => $"ball{c}"), hits.Select(h => h.collider.Name));
         Assert.Equal(Enumerable.Range(0, Columns).Select(c => c + 1.25f), hits.Select(h => h.distance), new Tolerance(1e-3f));

@@ -23,7 +23,7 @@ public sealed class CatRoomSoakTests : CatsTestBase
     {
         BootRoomWithCats(Enumerable.Range(0, Cats), () => KeyValueStore.WriteInt(ProfileKeys.CatPotFoodCount, 3));
         var roster = Roster;
-        var mesh = SceneObject.FindObjectOfType<RoomNavMesh>().navMesh;
+        var surface = SceneObject.FindObjectOfType<RoomNavMesh>();
         var area = roster.MoveArea.Transform;
         var half = area.LocalScale * 0.5f;
         var bodies = Enumerable.Range(0, Cats).Select(Body).ToArray();
@@ -86,8 +86,11 @@ public sealed class CatRoomSoakTests : CatsTestBase
                 float outX = MathF.Abs(p.X - area.Position.X) - half.X, outZ = MathF.Abs(p.Z - area.Position.Z) - half.Z;
                 if (MathF.Max(outX, outZ) > worstOut) { worstOut = MathF.Max(outX, outZ); outWhere = $"cat {i} at {p} {Tree(i).DescribeActivePath()}"; }
                 if (agents[i].isOnOffMeshLink || p.Y > 0.01f) continue;
-                foreach (var o in mesh.obstacles)
+                // The furniture (the toy ball is a plaything cats may stand against).
+                var ballXZ = new Vector2(roster.MoveBall.Position.X, roster.MoveBall.Position.Z);
+                foreach (var o in surface.navMesh.obstacles)
                 {
+                    if (Vector2.Distance(o.Center, ballXZ) < 0.05f) continue;
                     float clear = MathF.Sqrt(o.DistanceSquared(new Vector2(p.X, p.Z)));
                     if (clear < worstClear) { worstClear = clear; clearWhere = $"cat {i} at {p} {Tree(i).DescribeActivePath()}"; }
                 }
@@ -109,7 +112,7 @@ public sealed class CatRoomSoakTests : CatsTestBase
         Assert.All(ate, s => Assert.True(s, report));
         Assert.All(jumped, s => Assert.True(s, report));
         Assert.All(walked, w => Assert.True(w > 50f, report));
-        Assert.True(worstClear >= mesh.agentRadius - 0.02f, report);
+        Assert.True(worstClear >= surface.navMesh.agentRadius - 0.02f, report);
         Assert.True(worstOut <= RoomNavMesh.CatRadius, report);
         Assert.True(worstGap >= -0.05f, report);
         // Rests end in a stroll; a walk that cannot go on is given up within its time limit.

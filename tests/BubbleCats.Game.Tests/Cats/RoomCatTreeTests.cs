@@ -54,6 +54,6 @@ public sealed class RoomCatTreeTests : CatsTestBase
         Host.Step(2);
         Assert.Equal(1, Roster.FoodCount);
         Assert.DoesNotContain(Body(5), Roster.CatsEating);
-        Assert.Equal(strength.Value, Profile.GetCatStength(5), 2);
+        Assert.Equal(strength.Value, Engine.Storage.KeyValueStore.ReadFloat(BubbleCats.Game.Profile.ProfileKeys.CatStength(5), 0f), 2);
     }
 }

@@ -36,6 +36,43 @@ public class LoadingAndSceneSwitchTests : FlowTestBase
     }
 
     [Theory]
+    [InlineData(GameScenes.Start, "Canvas/Play", GameScenes.InDoor)]
+    [InlineData(GameScenes.InDoor, "Canvas/StartButton", GameScenes.Game)]
+    public void Both_ways_in_show_the_cat_the_bar_and_a_tip_and_the_scene_comes_once_the_bar_is_full(string from, string button, string to)
+    {
+        if (from == GameScenes.InDoor) BootLaterVisit();
+        else Boot(from);
+        Click(button);
+        var panel = SceneObject.Find("Canvas/LoadingPanel");
+        Assert.True(panel.ActiveSelf);
+        foreach (var part in new[] { "Cat", "Bar", "Bar/Fill", "Tip" })
+            Assert.True(panel.Transform.Find(part)?.GameObject.ActiveSelf == true, $"the loading screen has no {part}");
+        Assert.StartsWith("Tip: ", Find<Label>("Canvas/LoadingPanel/Tip").text);
+        var loader = panel.GetComponent<LoadingSceneManager>();
+        Assert.Equal(to, loader.sceneToLoad);
+        var bar = loader.LoadingProgressBar;
+
+        int loads = 0;
+        void Count(Scene s, LoadSceneMode m) { if (s.Name == to) loads++; }
+        Host.World.SceneManager.SceneLoaded += Count;
+        try
+        {
+            float fill = bar.fillAmount;
+            int frames = 0;
+            while (ActiveScene == from && frames++ < 600)
+            {
+                fill = bar.fillAmount;
+                Host.Step();
+            }
+            Assert.Equal(to, ActiveScene);
+            Assert.Equal(1f, fill);
+            Host.Step(60);
+        }
+        finally { Host.World.SceneManager.SceneLoaded -= Count; }
+        Assert.Equal(1, loads);
+    }
+
+    [Theory]
     [InlineData(0.2f, 0.5f, 0.1f, 0.3f)]
     [InlineData(0.45f, 0.5f, 0.1f, 0.5f)]
     [InlineData(0.9f, 0.5f, 0.1f, 0.8f)]
@@ -115,7 +152,7 @@ public class LoadingAndSceneSwitchTests : FlowTestBase
         Host.LoadScene(GameScenes.Game);
         Host.Step(2);
         int requestsBefore = Logs.Lines.Count(l => l.Text == "RequestInterstitial");
-        Click("Canvas/Home");
+        HomeAndLeave();
         Assert.True(SceneObject.Find("Canvas/Loading").ActiveSelf);
         WaitForScene(GameScenes.InDoor);
         Assert.Equal(requestsBefore, Logs.Lines.Count(l => l.Text == "RequestInterstitial"));
@@ -134,11 +171,19 @@ public class LoadingAndSceneSwitchTests : FlowTestBase
         Singleton<GameDataManager>.Instance.HaveShowAds = adShown;
         Host.LoadScene(GameScenes.Game);
         Host.Step(2);
-        Click("Canvas/Home");
+        HomeAndLeave();
         // the interstitial is up: the room waits for it to close
         Host.Step(30);
         Assert.Equal(GameScenes.Game, ActiveScene);
         WaitForScene(GameScenes.InDoor, 60 * 60);
         Assert.Contains(Logs.Lines, l => l.Text == "Interstitial ad closed.");
+    }
+
+    /// <summary>Home, then "Leave" on the question it asks.</summary>
+    private void HomeAndLeave()
+    {
+        Click("Canvas/Home");
+        Host.StepSeconds(0.5f);
+        Click("Canvas/HomePanel/Window/Yes");
     }
 }

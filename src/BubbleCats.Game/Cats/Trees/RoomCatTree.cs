@@ -120,6 +120,7 @@ public static class RoomCatTree
             },
             new TimeLimit(12f, new Seek2 { targetTransform = ball, Energy = energy, arriveDistance = 0.55f }),
             Call(() => AimPush(push, ball, body, t.PushSpeed)),
+            Call(() => ToyBallRoll.Free(ball.Value)),
             new AddForce2 { force = push, forceMode = ForceMode.VelocityChange },
             new CatActionPlay
             {

@@ -7,7 +7,9 @@ using BubbleCats.Engine.Timing;
 namespace BubbleCats.Game.Puzzle;
 
 /// <summary>The special destruction effects of power-ups: fire ring, growth column, line and water sweep.</summary>
+#pragma warning disable CS8981 // The game's own lower-case name for this class: other code and saved data use it.
 public partial class mainscript
+#pragma warning restore CS8981
 {
     /// <summary>The pool the effects are taken from ("GamePool").</summary>
     private ObjectPool EffectPool => GamePool ? GamePool : ObjectPool.Get("GamePool");
