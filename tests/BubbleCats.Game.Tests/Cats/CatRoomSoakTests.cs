@@ -14,7 +14,9 @@ namespace BubbleCats.Game.Tests.Cats;
 public sealed class CatRoomSoakTests : CatsTestBase
 {
     // Frames of 1/30 s: the trees tick at that rate anyway, and the run stays short.
-    public CatRoomSoakTests() : base(new HeadlessOptions { FrameTime = 1f / 30f, Seed = 2024 }) { }
+    public CatRoomSoakTests(Xunit.Abstractions.ITestOutputHelper output) : base(new HeadlessOptions { FrameTime = 1f / 30f, Seed = 2024 }) => _output = output;
+
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
 
     private const int Cats = 10;
 
@@ -107,6 +109,7 @@ public sealed class CatRoomSoakTests : CatsTestBase
         string report = $"slept {string.Join(",", slept)} ate {string.Join(",", ate)} jumped {string.Join(",", jumped)} walked {string.Join(",", walked.Select(w => w.ToString("F0")))} "
             + $"longest still {longestStill:F1}s (walking {longestWalkStuck:F1}s) greetings {greetings} ball rolled {ballRolled:F1} clear {worstClear:F3} gap {worstGap:F3} out {worstOut:F3} meals {meals} refills {refills} quarrel frames {quarrels}; still: {stillWhere}; out: {outWhere}; gap: {gapWhere}; clear: {clearWhere}";
 
+        _output.WriteLine(report);
         Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
         Assert.All(slept, s => Assert.True(s, report));
         Assert.All(ate, s => Assert.True(s, report));
