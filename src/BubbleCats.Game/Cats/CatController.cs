@@ -220,15 +220,21 @@ public class CatController : Component
     }
 
     /// <summary>
-    /// The front edge of the move area straight in front of the camera: where a cat greets the
-    /// player. The camera looks into the room from outside it, so its line of sight is followed
-    /// down to the front edge, and the point is kept inside the move area.
+    /// How far towards the front edge of the move area a greeting cat comes (0 the centre, 1 the
+    /// edge). The room's camera looks across a corner, and the front corner lies under the
+    /// Start button; halfway the cat stands in full view, straight in front of the camera.
+    /// </summary>
+    public float InteractiveDepth = 0.5f;
+
+    /// <summary>
+    /// Where a cat greets the player: towards the front of the move area (see
+    /// <see cref="InteractiveDepth"/>), on the camera's line of sight, kept inside the area.
     /// </summary>
     public Vector3 GetInteractive()
     {
         var cam = CameraInDoorController.main;
         var c = MoveArea != null ? MoveArea.Transform.Position : Vector3.Zero;
-        float z = c.Z + F_zlimit;
+        float z = c.Z + F_zlimit * Math.Clamp(InteractiveDepth, 0f, 1f);
         float x = c.X;
         if (cam != null)
         {

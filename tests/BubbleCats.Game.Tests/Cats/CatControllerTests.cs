@@ -188,6 +188,23 @@ public sealed class CatControllerTests : CatsTestBase
     }
 
     [Fact]
+    public void A_cat_greets_in_full_view_in_front_of_the_camera_clear_of_the_start_button()
+    {
+        BootRoomWithCats(Array.Empty<int>());
+        var at = Roster.GetInteractive();
+        Assert.Equal(0.56f, at.Y);
+        var area = Roster.MoveArea.Transform;
+        Assert.InRange(at.X, area.Position.X + Roster.R_xlimit, area.Position.X + Roster.L_xlimit);
+        Assert.InRange(at.Z, area.Position.Z + Roster.F_zlimit, area.Position.Z);
+        var cam = Camera.main;
+        var screen = cam.WorldToScreenPoint(at with { Y = 0 });
+        // Straight in front of the camera: the middle of the screen across.
+        Assert.InRange(screen.X, Host.World.ScreenWidth * 0.45f, Host.World.ScreenWidth * 0.55f);
+        var start = SceneObject.Find("Canvas").GetComponentsInChildren<Engine.UI.Button>(true).First(b => b.GameObject.Name == "StartButton");
+        Assert.True(screen.Y > start.GetComponent<Engine.UI.RectTransform>().ScreenRect.Top + 8f, $"greeting at {screen}, Start {start.GetComponent<Engine.UI.RectTransform>().ScreenRect}");
+    }
+
+    [Fact]
     public void A_profile_marking_more_than_ten_cats_places_the_first_ten_and_corrects_the_count()
     {
         BootRoomWithCats(Enumerable.Range(0, 15), () => KeyValueStore.WriteInt(ProfileKeys.SelectCatNumber, 15));
