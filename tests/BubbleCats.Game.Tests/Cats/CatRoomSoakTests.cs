@@ -20,6 +20,13 @@ public sealed class CatRoomSoakTests : CatsTestBase
 
     private const int Cats = 10;
 
+    private static IEnumerable<Game.Cats.Trees.TimeLimit> TimeLimits(BubbleCats.Engine.Behaviour.Node node)
+    {
+        if (node is Game.Cats.Trees.TimeLimit t) yield return t;
+        for (int i = 0; i < node.ChildCount; i++)
+            foreach (var x in TimeLimits(node.GetChild(i))) yield return x;
+    }
+
     [Fact]
     public void Ten_cats_for_thirty_minutes_sleep_eat_walk_and_jump_and_never_enter_furniture_or_leave_the_room()
     {
@@ -129,6 +136,8 @@ public sealed class CatRoomSoakTests : CatsTestBase
         string report = $"slept {string.Join(",", slept)} ate {string.Join(",", ate)} jumped {string.Join(",", jumped)} walked {string.Join(",", walked.Select(w => w.ToString("F0")))} "
             + $"longest still {longestStill:F1}s (walking {longestWalkStuck:F1}s) greetings {greetings} ball rolled {ballRolled:F1} clear {worstClear:F3} gap {worstGap:F3} out {worstOut:F3} meals {meals} refills {refills} quarrel frames {quarrels}; still: {stillWhere}; out: {outWhere}; gap: {gapWhere}; clear: {clearWhere}";
 
+        int timeouts = Enumerable.Range(0, Cats).Sum(i => TimeLimits(Tree(i).Root).Sum(t => t.Timeouts));
+        report += $"; walks given up on their time limit {timeouts}";
         report += $"; group walks called {groupCalls}, selections {selections} done {selectionsDone}, move count at the end {roster.MoveCount}";
         _output.WriteLine(report);
         Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
