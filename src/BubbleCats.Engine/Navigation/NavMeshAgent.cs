@@ -642,6 +642,7 @@ public class NavMeshAgent : Component
     private Vector2 Constrain(Vector2 old, Vector2 next, int surface, out bool pushed)
     {
         pushed = false;
+        var wanted = next;
         var agents = _registry.Agents;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -663,6 +664,9 @@ public class NavMeshAgent : Component
         if (Acceptable(old, slideX, surface)) return slideX;
         var slideZ = new Vector2(old.X, next.Y);
         if (Acceptable(old, slideZ, surface)) return slideZ;
+        // Pushed off a small top by someone standing on the same spot: the plain step still
+        // takes it away from them, so take that rather than stand there for good.
+        if (Acceptable(old, wanted, surface)) return wanted;
         return old;
     }
 
