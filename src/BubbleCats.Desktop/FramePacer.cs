@@ -27,19 +27,28 @@ internal static partial class FramePacer
     /// <summary>Waits until one frame at <paramref name="fps"/> has passed since the last deadline; no wait for 0 or less.</summary>
     public static void Wait(int fps)
     {
-        double now = Now();
-        if (fps <= 0) { _next = now; return; }
+        double deadline = NextDeadline(ref _next, Now(), fps);
+        if (!double.IsNaN(deadline)) SleepUntil(deadline);
+    }
+
+    /// <summary>
+    /// The deadline to sleep until at <paramref name="now"/>, or NaN when the frame goes on at
+    /// once; <paramref name="next"/> is the running deadline (NaN before the first frame).
+    /// </summary>
+    internal static double NextDeadline(ref double next, double now, int fps)
+    {
+        if (fps <= 0) { next = now; return double.NaN; }
         double period = 1.0 / fps;
-        if (double.IsNaN(_next)) _next = now;
-        _next += period;
+        if (double.IsNaN(next)) next = now;
+        next += period;
         // A frame that ran past its deadline goes on at once; when it is more than a frame
         // behind, the next deadlines count from now (a slow frame is not made up for later).
-        if (_next <= now)
+        if (next <= now)
         {
-            if (now - _next > period) _next = now;
-            return;
+            if (now - next > period) next = now;
+            return double.NaN;
         }
-        SleepUntil(_next);
+        return next;
     }
 
     private static double Now()
