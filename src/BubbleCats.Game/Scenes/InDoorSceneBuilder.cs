@@ -98,7 +98,7 @@ public static class InDoorSceneBuilder
         var mission = MissionPanelBuilder.Build(canvas, ui);
         var coins = ShopPanelsBuilder.BuildGetCoins(canvas, ui);
         var food = ShopPanelsBuilder.BuildFoodShop(canvas, ui);
-        var select = Sheet(canvas, ui, "Panel_SelectDog", "Choose Cats", "Pick the cats that play in your room.").panel;
+        var select = SelectCatPanelBuilder.Build(canvas, ui);
         var setting = RoomSettingsBuilder.BuildSettings(canvas, ui);
         var more = RoomSettingsBuilder.BuildMore(canvas, ui);
         var games = Settings.GameSettings.Current.MoreGames;
