@@ -373,6 +373,8 @@ public class RoomScreenTests : FlowTestBase
     {
         KeyValueStore.WriteInt("FirstInDoor", 2);
         KeyValueStore.WriteInt("GameLevel", 2);
+        // The guide's first cat has been chosen: the cat panel would otherwise hide its close button until one is.
+        KeyValueStore.WriteInt("FirstSelectCat", 2);
         Boot(GameScenes.InDoor);
         var panel = Child("Canvas", panelName);
         Assert.False(panel.ActiveSelf);
