@@ -102,8 +102,13 @@ public static class CatPortraitArt
             p.FillEllipse(new Vector2(64 + s * 34, 88), new Vector2(8, 5), new Color(1, 0.5f, 0.55f, 0.35f));
         }
         p.FillPolygon(new[] { new Vector2(58, 84), new Vector2(70, 84), new Vector2(64, 91) }, Color.Hex("#FF8FA8"));
-        p.StrokeLine(new Vector2(64, 91), new Vector2(58, 97), 2.5f, Palette.Ink);
-        p.StrokeLine(new Vector2(64, 91), new Vector2(70, 97), 2.5f, Palette.Ink);
+        // A little smiling mouth under the nose, two curves meeting in the middle.
+        p.StrokeLine(new Vector2(64, 90), new Vector2(64, 95), 2.5f, Palette.Ink);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            p.StrokeLine(new Vector2(64, 95), new Vector2(64 + s * 5, 98.5f), 2.5f, Palette.Ink);
+            p.StrokeLine(new Vector2(64 + s * 5, 98.5f), new Vector2(64 + s * 10, 95.5f), 2.5f, Palette.Ink);
+        }
         foreach (var s in new[] { -1f, 1f })
         {
             p.StrokeLine(new Vector2(64 + s * 26, 90), new Vector2(64 + s * 54, 84), 1.8f, Palette.InkSoft);

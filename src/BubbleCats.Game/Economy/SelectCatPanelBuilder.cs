@@ -15,7 +15,7 @@ public static class SelectCatPanelBuilder
 {
     public const int Columns = 3;
     private static readonly Vector2 CellSize = new(148, 132);
-    private const float CellStepX = 156, CellStepY = 138, GridTop = -118;
+    private const float CellStepX = 156, CellStepY = 138, GridTop = -112;
 
     public static SceneObject Build(Canvas canvas, UIInDoor ui)
     {
@@ -40,7 +40,8 @@ public static class SelectCatPanelBuilder
         for (int id = 0; id < cells.Length; id++)
         {
             int col = id % Columns, row = id / Columns;
-            var pos = new Vector2((col - (Columns - 1) / 2f) * CellStepX, GridTop - row * CellStepY - CellSize.Y / 2);
+            // Cells hang from the window's top edge (anchor and pivot at their top middle).
+            var pos = new Vector2((col - (Columns - 1) / 2f) * CellStepX, GridTop - row * CellStepY);
             cells[id] = Cell(window, id, pos, id < schedule.Length ? schedule[id] : 0);
         }
         select.CatStateSet = cells;
