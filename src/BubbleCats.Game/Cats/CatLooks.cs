@@ -33,9 +33,13 @@ public static class CatLooks
         ("Sit", "Sit", 2.6f, "Sit"),
         ("Stretch", "Stretch", 1.7f, "Stretch"),
         ("Lick", "Lick", 2.4f, "Lick"),
+        ("Wash", "Wash", 2.4f, "Wash"),
         ("Yawn", "Yawn", 1.5f, "Yawn"),
         ("Scratch", "Scratch", 1.6f, "Scratch"),
     };
+
+    /// <summary>The actions a cat's tree may play by name (each trigger reaches a state tagged like it, which ends by itself).</summary>
+    public static readonly string[] Actions = { "Roll", "Sit", "Stretch", "Lick", "Wash", "Yawn", "Scratch" };
 
     /// <summary>Seconds of the blends: into and between the everyday states, and into a one-shot.</summary>
     public const float GroundBlend = 0.2f, SleepBlend = 0.25f, ShotBlend = 0.12f, HeldBlend = 0.1f;

@@ -246,6 +246,7 @@ public class CatMotion : Component
                 return p;
             }
             case "Lick":
+            case "Wash":
             {
                 // Washing: sitting, one paw up to the mouth, the head bobbing over it.
                 float sit = Bump(u, 0f, 1f, 0.15f);

@@ -30,12 +30,6 @@ public class SetCatState : Component
     /// <summary>How many cats may be in the room at once.</summary>
     public const int MaxInRoom = 10;
 
-    /// <summary>
-    /// Puts a cat into the room (true) or takes it out (false). The room's roster sets this when it
-    /// starts; without a roster the choice is only stored, and the room places the cat next visit.
-    /// </summary>
-    public static Action<int, bool> RoomRoster;
-
     private static GameDataManager Profile => Singleton<GameDataManager>.Instance;
 
     /// <summary>Fills the cell; the panel calls it for every cell as it opens.</summary>
@@ -102,11 +96,14 @@ public class SetCatState : Component
         if (room) room.InitMainData("CatNumber");
     }
 
-    /// <summary>
-    /// The one place the cell reaches the room's cats: <c>CatController.Instance.ShowCatWithID</c> /
-    /// <c>HideCatWithID</c> through <see cref="RoomRoster"/>.
-    /// </summary>
-    private static void ShowInRoom(int id, bool show) => RoomRoster?.Invoke(id, show);
+    /// <summary>Puts the cat into the room or takes it out through the room's roster; without a roster the stored choice places it on the next visit.</summary>
+    private static void ShowInRoom(int id, bool show)
+    {
+        var roster = CatController.Instance;
+        if (roster == null) return;
+        if (show) roster.ShowCatWithID(id);
+        else roster.HideCatWithID(id);
+    }
 
     private static void SetShown(SceneObject o, bool shown)
     {

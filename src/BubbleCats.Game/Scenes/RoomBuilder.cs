@@ -85,6 +85,8 @@ public static class RoomBuilder
         Points();
         AppearPoints();
         MoveArea();
+        Game.Cats.CatRosterBuilder.Build(_root);
+        RoomNavMesh.AddTo(_root);
     }
 
     // ---------------------------------------------------------------- light and camera

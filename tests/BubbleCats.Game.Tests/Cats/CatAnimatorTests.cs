@@ -35,7 +35,7 @@ public sealed class CatAnimatorTests : GameTestBase
     {
         { "Jump", "Jump" }, { "Jump2", "Jump" }, { "InterActive", "InterActive" },
         { "PunchR2", "Fight" }, { "PunchR3", "Fight" }, { "PunchR4", "Fight" },
-        { "Roll", "Roll" }, { "Sit", "Sit" }, { "Stretch", "Stretch" }, { "Lick", "Lick" },
+        { "Roll", "Roll" }, { "Sit", "Sit" }, { "Stretch", "Stretch" }, { "Lick", "Lick" }, { "Wash", "Wash" },
         { "Yawn", "Yawn" }, { "Scratch", "Scratch" },
     };
 

@@ -1,6 +1,7 @@
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Storage;
 using BubbleCats.Engine.UI;
+using BubbleCats.Game.Cats;
 using BubbleCats.Game.Economy;
 
 namespace BubbleCats.Game.Tests.Economy;
@@ -8,15 +9,8 @@ namespace BubbleCats.Game.Tests.Economy;
 /// <summary>The cat choice panel behind the top bar's cat button, with its fifteen cells.</summary>
 public sealed class CatSelectPanelTests : RoomPanelTestBase
 {
-    private readonly List<(int id, bool show)> _roster = new();
-
-    public CatSelectPanelTests() => SetCatState.RoomRoster = (id, show) => _roster.Add((id, show));
-
-    public override void Dispose()
-    {
-        SetCatState.RoomRoster = null;
-        base.Dispose();
-    }
+    /// <summary>Which cats stand in the room now, by the roster's own objects.</summary>
+    private static int[] CatsInRoom => Enumerable.Range(0, 15).Where(id => CatController.Instance.Cats[id].ActiveSelf).ToArray();
 
     private void BootWith(int gameLevel, int firstInDoor = 3, int[] owned = null, int[] inRoom = null)
     {
@@ -56,7 +50,7 @@ public sealed class CatSelectPanelTests : RoomPanelTestBase
         Assert.Contains(Profile.CatUnLock[4].ToString(), Panel.UnLockLevel.text);
         Assert.False(Cell(4).Tick.ActiveSelf);
         Assert.Equal(0, Profile.SelectCatNumber);
-        Assert.Empty(_roster);
+        Assert.Empty(CatsInRoom);
 
         Click("Canvas/Panel_SelectDog/Window/PanelLockCat/Ok");
         Host.Step(20);
@@ -86,19 +80,20 @@ public sealed class CatSelectPanelTests : RoomPanelTestBase
     public void A_press_puts_the_cat_in_the_room_and_a_second_press_takes_it_out()
     {
         BootWith(gameLevel: 16, owned: new[] { 0, 1, 2, 3 }, inRoom: new[] { 1 });
+        Assert.Equal(new[] { 1 }, CatsInRoom);
         Press(2);
         Assert.True(Cell(2).Tick.ActiveSelf);
         Assert.True(Profile.IsCatSelected(2));
         Assert.Equal(2, Profile.SelectCatNumber);
         Assert.Equal("2/10", TopBarCount);
-        Assert.Equal(new[] { (2, true) }, _roster);
+        Assert.Equal(new[] { 1, 2 }, CatsInRoom);
 
         Press(2);
         Assert.False(Cell(2).Tick.ActiveSelf);
         Assert.False(Profile.IsCatSelected(2));
         Assert.Equal(1, Profile.SelectCatNumber);
         Assert.Equal("1/10", TopBarCount);
-        Assert.Equal(new[] { (2, true), (2, false) }, _roster);
+        Assert.Equal(new[] { 1 }, CatsInRoom);
     }
 
     [Fact]
@@ -111,7 +106,7 @@ public sealed class CatSelectPanelTests : RoomPanelTestBase
         Assert.False(Profile.IsCatSelected(12));
         Assert.Equal(10, Profile.SelectCatNumber);
         Assert.Equal("10/10", TopBarCount);
-        Assert.Empty(_roster);
+        Assert.Equal(ten, CatsInRoom);
         Assert.False(Panel.PanelLockCat.ActiveSelf);
 
         // Taking one out makes room again.
@@ -119,6 +114,7 @@ public sealed class CatSelectPanelTests : RoomPanelTestBase
         Press(12);
         Assert.True(Cell(12).Tick.ActiveSelf);
         Assert.Equal(10, Profile.SelectCatNumber);
+        Assert.Equal(ten.Where(id => id != 3).Append(12).OrderBy(id => id), CatsInRoom);
     }
 
     [Fact]
