@@ -32,8 +32,9 @@ public class CatMotion : Component
     private bool _started;
     private float _clock, _bodyYaw, _visualYaw, _lean, _fallSpeed, _landSquash, _landClock = 10f, _vy;
 
-    // Leg swing amplitudes per gait (degrees). With a sine swing a paw travels 4·L·sin(A) along
-    // the floor per stride cycle, which is what the phase advance divides the speed by.
+    // Leg swing amplitudes per gait (degrees). A planted leg is stretched to keep its paw on the
+    // floor, so a paw under a joint at height h sits h·tan(θ) ahead of it: over one stride cycle
+    // it sweeps back 2·h·tan(A), and that is the ground the body must cover per cycle.
     private const float WalkSwing = 22f, TrotSwing = 30f, RunSwing = 40f;
 
     protected override void LateUpdate()
@@ -109,7 +110,7 @@ public class CatMotion : Component
 
         float swing = GaitSwing();
         float scale = MathF.Max(0.05f, rig.Root.LossyScale.Y);
-        float stride = 4f * CatRig.Leg_Length * scale * MathF.Sin(swing * MathF.PI / 180f);
+        float stride = 2f * CatRig.Leg_Length * scale * MathF.Tan(swing * MathF.PI / 180f);
         StridePhase += Speed / stride * 2f * MathF.PI * dt;
         if (StridePhase > 1000f) StridePhase -= 2f * MathF.PI * 150f;
     }
