@@ -10,16 +10,18 @@ namespace BubbleCats.Game.Cats;
 /// <summary>
 /// Two scenes for looking at the cats on their own, opened with --scene: "CatWalkCheck", the
 /// room with ten cats walking, trotting and running in circles (the busiest the room gets to
-/// draw), and "CatCoatCheck", all fifteen coats up close, some of them acting out a state.
+/// draw), "CatCoatCheck", all fifteen coats, some of them acting out a state, and
+/// "CatStateCheck", six cats up close walking, asleep, greeting, punching, held and washing.
 /// </summary>
 public static class CatCheckScenes
 {
-    public const string Walk = "CatWalkCheck", Coats = "CatCoatCheck";
+    public const string Walk = "CatWalkCheck", Coats = "CatCoatCheck", States = "CatStateCheck";
 
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Walk, BuildWalk);
         scenes.Register(Coats, BuildCoats);
+        scenes.Register(States, BuildStates);
     }
 
     private static void BuildWalk(Scene scene)
@@ -40,7 +42,16 @@ public static class CatCheckScenes
         }
     }
 
-    private static void BuildCoats(Scene scene)
+    // Row by row: five standing cats, then the states.
+    private static readonly string[] CoatActs = { null, null, null, null, null, "Sleep", "InterActive", "PunchR4", "Sit", "Lick", "Walk", "Trot", "Stretch", CatLooks.Drag, "Roll" };
+
+    private static void BuildCoats(Scene scene) => Lineup(scene, Enumerable.Range(0, 15).ToArray(), CoatActs, 3, 4.4f, 1.5f, 1.55f);
+
+    private static void BuildStates(Scene scene) =>
+        Lineup(scene, new[] { 0, 13, 4, 7, 6, 3 }, new[] { "Walk", "Sleep", "InterActive", "PunchR4", CatLooks.Drag, "Lick" }, 2, 2.7f, 1.3f, 1.9f);
+
+    /// <summary>Cats in rows of <paramref name="columns"/> across the view, each acting out its entry of <paramref name="acts"/> (none: standing).</summary>
+    private static void Lineup(Scene scene, int[] ids, string[] acts, int columns, float viewSize, float across, float deep)
     {
         RoomBuilder.Build(scene);
         var cameraObj = SceneObject.Find("Main Camera");
@@ -48,23 +59,23 @@ public static class CatCheckScenes
         // A still camera close up: the room's own camera controls would pan it back.
         if (cameraObj.GetComponent<Room.CameraInDoorController>() is { } drag) drag.Enabled = false;
         if (cameraObj.GetComponent<Room.CameraFollow>() is { } follow) follow.Enabled = false;
-        cam.orthographicSize = 4.4f;
+        cam.orthographicSize = viewSize;
         var centre = new Vector3(0.3f, 0f, 0.3f);
         cameraObj.Transform.Position = centre + new Vector3(0, 0.35f, 0) - cameraObj.Transform.Forward * 30f;
 
         var right = Flat(cameraObj.Transform.Right);
         var ahead = Flat(cameraObj.Transform.Forward);
         float facing = MathF.Atan2(-ahead.X, -ahead.Z) * 180f / MathF.PI;
-        // Row by row: five standing cats, then the states.
-        string[] acts = { null, null, null, null, null, "Sleep", "InterActive", "PunchR4", "Sit", "Lick", "Walk", "Trot", "Stretch", CatLooks.Drag, "Roll" };
-        for (int id = 0; id < 15; id++)
+        int rows = (ids.Length + columns - 1) / columns;
+        for (int i = 0; i < ids.Length; i++)
         {
-            int col = id % 3, row = id / 3;
+            int id = ids[i], col = i % columns, row = i / columns;
+            float side = col - (columns - 1) / 2f;
             var body = new SceneObject("CoatCat" + id);
-            body.Transform.Position = centre + right * ((col - 1) * 1.5f) - ahead * ((row - 2) * 1.55f);
-            body.Transform.LocalEulerAngles = new Vector3(0, facing + (col - 1) * 18f, 0);
+            body.Transform.Position = centre + right * (side * across) - ahead * ((row - (rows - 1) / 2f) * deep);
+            body.Transform.LocalEulerAngles = new Vector3(0, facing + side * 18f, 0);
             var anim = CatLooks.Build(body, id);
-            string act = acts[id];
+            string act = acts[i];
             if (act == null) continue;
             if (act is "Walk" or "Trot")
             {

@@ -50,6 +50,15 @@ public static class CatCoats
         TailTip = MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Capsule(0.058f, 0.3f, 8, 2), new Vector3(0, 0.12f, 0), color: c.Accent) }, "CatTailTip"),
     };
 
+    /// <summary>Closed eyelids in the coat's fur with a dark lash line, laid over the eyes of the head mesh.</summary>
+    public static Mesh LidsMesh(CatCoat c) => MeshBuilder.Combine(new[]
+    {
+        MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.05f, 0.065f, 0.03f), 8, 4), new Vector3(-0.1f, 0.09f, 0.262f), color: c.Fur),
+        MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.05f, 0.065f, 0.03f), 8, 4), new Vector3(0.1f, 0.09f, 0.262f), color: c.Fur),
+        MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.045f, 0.009f, 0.01f), 6, 3), new Vector3(-0.1f, 0.075f, 0.29f), new Vector3(0, 0, 8), color: Color.Hex("#3B2F3A")),
+        MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.045f, 0.009f, 0.01f), 6, 3), new Vector3(0.1f, 0.075f, 0.29f), new Vector3(0, 0, -8), color: Color.Hex("#3B2F3A")),
+    }, "CatLids");
+
     private static Mesh BodyMesh(CatCoat c)
     {
         var parts = new List<MeshPart>

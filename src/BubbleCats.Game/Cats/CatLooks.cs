@@ -58,7 +58,20 @@ public static class CatLooks
         var motion = body.GetComponent<CatMotion>() ?? body.AddComponent<CatMotion>();
         motion.rig = rig;
         motion.animator = animator;
+        motion.lids = Lids(rig, coat, body.Layer);
         return animator;
+    }
+
+    /// <summary>Eyelids on the head, hidden until the cat blinks or sleeps (hidden, they cost nothing to draw).</summary>
+    private static SceneObject Lids(CatRig rig, CatCoat coat, int layer)
+    {
+        var lids = new SceneObject("Lids") { Layer = layer };
+        lids.Transform.SetParent(rig.Head, false);
+        var r = lids.AddComponent<MeshRenderer>();
+        r.mesh = CatCoats.LidsMesh(coat);
+        r.sharedMaterial = new Material(Color.white) { name = "Lids" };
+        lids.SetActive(false);
+        return lids;
     }
 
     /// <summary>Adds the cat's state machine as layer 0 of <paramref name="animator"/>.</summary>

@@ -18,6 +18,11 @@ public class CatMotion : Component
 {
     public CatRig rig;
     public Animator animator;
+    /// <summary>Closed eyelids, shown while the cat sleeps and for a blink now and then.</summary>
+    public SceneObject lids;
+
+    /// <summary>Whether the cat's eyes are shut this frame.</summary>
+    public bool EyesShut { get; private set; }
 
     /// <summary>Ground speed of the body this frame, units per second (smoothed), for checks and the gait.</summary>
     public float Speed { get; private set; }
@@ -30,6 +35,7 @@ public class CatMotion : Component
 
     private Vector3 _lastPos;
     private bool _started;
+    private float _blinkClock = 3f;
     private float _clock, _bodyYaw, _visualYaw, _lean, _fallSpeed, _landSquash, _landClock = 10f, _vy;
 
     // Leg swing amplitudes per gait (degrees). A planted leg is stretched to keep its paw on the
@@ -65,8 +71,17 @@ public class CatMotion : Component
             pose.squash *= 1f - _landSquash * MathF.Sin(MathF.PI * k) * (1f - k * 0.5f);
         }
 
-        bool held = layer?.CurrentState != null && (layer.CurrentState.Name == "Held" || layer.NextState?.Name == "Held");
-        rig.reachFloor = !held;
+        // Legs stretch to the floor only in states that stand on it; a dangling, sleeping,
+        // boxing or tumbling cat keeps its legs their own length.
+        var shown = layer?.NextState != null && layer.TransitionProgress > 0.5f ? layer.NextState : layer?.CurrentState;
+        rig.reachFloor = shown == null || Planted(shown.Name);
+        // Asleep, eyes shut; awake, a blink of a tenth of a second every few seconds.
+        bool asleep = shown != null && shown.Name == "Sleep";
+        _blinkClock -= dt;
+        // (A hash of the clock, not the game's random numbers: looks must not shift what the cats decide.)
+        if (_blinkClock < -0.1f) _blinkClock = 2.5f + 2.5f * Hash01(_clock + Transform.Position.X * 7.1f);
+        EyesShut = asleep || _blinkClock < 0f;
+        if (lids && lids.ActiveSelf != EyesShut) lids.SetActive(EyesShut);
         rig.Root.LocalEulerAngles = new Vector3(0, _visualYaw, 0);
         rig.Apply(pose);
         Pose = pose;
@@ -125,9 +140,20 @@ public class CatMotion : Component
         return a + (SwingOf(layer.NextState.Name) - a) * layer.TransitionProgress;
     }
 
+    /// <summary>Whether the state stands on its paws (so the legs reach the floor).</summary>
+    public static bool Planted(string state) => state switch
+    {
+        "Sleep" or "Held" or "PunchR2" or "PunchR3" or "PunchR4" or "Roll" or "Jump" or "Jump2" or "InterActive" => false,
+        _ => true,
+    };
+
     private static float SwingOf(string state) => state switch { "Trot" => TrotSwing, "Run" => RunSwing, _ => WalkSwing };
 
-    /// <summary>The pose of one state at <paramref name="time"/> seconds into it.</summary>
+    /// <summary>
+    /// The pose of one state at <paramref name="time"/> seconds into it. (The rig's tail lift
+    /// swings the tail back from its raised rest: negative holds it high, about 50 lays it
+    /// straight out behind, above 100 lets it hang.)
+    /// </summary>
     public CatPose StatePose(string state, float time, float length)
     {
         float u = length > 0 ? Math.Clamp(time / length, 0f, 1f) : 0f;
@@ -149,12 +175,12 @@ public class CatMotion : Component
             case "Sleep":
                 // A loaf: paws tucked, chin on the floor, tail wrapped round, slow deep breaths.
                 p.bob = -0.17f;
-                p.frontLeft = p.frontRight = 78f;
-                p.hindLeft = p.hindRight = 70f;
+                p.frontLeft = p.frontRight = 86f;
+                p.hindLeft = p.hindRight = 88f;
                 p.headPitch = 22f;
                 p.headYaw = 28f;
                 p.tailSweep = 72f;
-                p.tailLift = -34f;
+                p.tailLift = 55f;
                 p.squash = 1f + 0.045f * MathF.Sin(t * 1.7f);
                 return p;
             case "Jump":
@@ -191,7 +217,7 @@ public class CatMotion : Component
                 p.headYaw = 10f * MathF.Sin(t * 2f) * sit;
                 float wave = Bump(u, 0.25f, 0.8f, 0.1f);
                 p.frontRight = (70f + 22f * MathF.Sin(t * 11f)) * wave;
-                p.tailLift = 40f * sit;
+                p.tailLift = -30f * sit;
                 p.tailSweep = 10f * MathF.Sin(t * 6f);
                 return p;
             }
@@ -208,7 +234,7 @@ public class CatMotion : Component
                 p.frontRight = (40f + 40f * MathF.Max(0f, -swipe)) * up;
                 p.headPitch = -6f * up;
                 p.headYaw = 8f * swipe;
-                p.tailLift = 45f * up;
+                p.tailLift = -25f * up;
                 p.tailSweep = 25f * MathF.Sin(t * 9f) * up;
                 p.squash = 1f + 0.05f * up;
                 return p;
@@ -230,7 +256,7 @@ public class CatMotion : Component
                 p.sit = sit;
                 p.headYaw = 22f * MathF.Sin(t * 0.9f) * sit;
                 p.tailSweep = 50f * sit;
-                p.tailLift = -20f * sit;
+                p.tailLift = 15f * sit;
                 p.squash = 1f + 0.015f * MathF.Sin(t * 2.6f);
                 return p;
             }
@@ -243,7 +269,7 @@ public class CatMotion : Component
                 p.hindLeft = p.hindRight = -12f * s;
                 p.bob = 0.03f * s;
                 p.headPitch = -20f * s;
-                p.tailLift = 45f * s;
+                p.tailLift = -35f * s;
                 return p;
             }
             case "Lick":
@@ -257,7 +283,7 @@ public class CatMotion : Component
                 p.headPitch = (28f + 8f * MathF.Sin(t * 13f)) * paw;
                 p.headYaw = 24f * paw;
                 p.tailSweep = 45f * sit;
-                p.tailLift = -15f * sit;
+                p.tailLift = 15f * sit;
                 return p;
             }
             case "Yawn":
@@ -288,7 +314,7 @@ public class CatMotion : Component
                 p.frontRight = 10f + 8f * MathF.Sin(t * 3.2f + 1.3f);
                 p.hindLeft = -6f + 6f * MathF.Sin(t * 2.8f + 0.4f);
                 p.hindRight = -6f + 6f * MathF.Sin(t * 2.8f + 2f);
-                p.tailLift = -62f;
+                p.tailLift = 110f;
                 p.tailSweep = 20f * MathF.Sin(t * 2.5f);
                 p.roll = 6f * MathF.Sin(t * 2.2f);
                 p.headPitch = 12f;
@@ -363,6 +389,12 @@ public class CatMotion : Component
         float x = (u - a) / (b - a);
         float e = Math.Clamp(edge, 0.01f, 0.5f);
         return Ease(MathF.Min(1f, MathF.Min(x, 1f - x) / e));
+    }
+
+    private static float Hash01(float x)
+    {
+        float h = MathF.Sin(x * 12.9898f) * 43758.547f;
+        return h - MathF.Floor(h);
     }
 
     private static float Ease(float x) => x * x * (3f - 2f * x);

@@ -99,4 +99,43 @@ public sealed class CatMotionTests : GameTestBase
         }
         Assert.True(least < 0.95f, $"least squash on landing {least}");
     }
+
+    public static TheoryData<string, bool> Poses => new() { { "Sleep", true }, { "Drag1", true }, { "PunchR4", false }, { "Idle", true } };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void No_leg_grows_into_a_stilt_whatever_the_state(string act, bool isBool)
+    {
+        var (_, anim, motion, _) = Cat(4);
+        if (isBool) anim.SetBool(act, true);
+        else if (act != "Idle") anim.SetTrigger(act);
+        for (int i = 0; i < 90; i++)
+        {
+            Host.Step();
+            foreach (var leg in new[] { motion.rig.FrontLeft, motion.rig.FrontRight, motion.rig.HindLeft, motion.rig.HindRight })
+                Assert.InRange(leg.LocalScale.Y, 0.4f, 1.35f);
+        }
+    }
+
+    [Fact]
+    public void A_sleeping_cat_keeps_its_eyes_shut_and_an_awake_one_only_blinks()
+    {
+        var (_, anim, motion, _) = Cat(2);
+        int shut = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            Host.Step();
+            if (motion.EyesShut) shut++;
+        }
+        Assert.InRange(shut, 1, 60);
+
+        anim.SetBool("Sleep", true);
+        Host.StepSeconds(0.5f);
+        for (int i = 0; i < 300; i++)
+        {
+            Host.Step();
+            Assert.True(motion.EyesShut);
+            Assert.True(motion.lids.ActiveSelf);
+        }
+    }
 }
