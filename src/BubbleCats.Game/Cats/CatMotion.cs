@@ -179,8 +179,8 @@ public class CatMotion : Component
                 p.hindLeft = p.hindRight = 88f;
                 p.headPitch = 22f;
                 p.headYaw = 28f;
-                p.tailSweep = 72f;
-                p.tailLift = 55f;
+                p.tailSweep = 20f;
+                p.tailLift = 62f;
                 p.squash = 1f + 0.045f * MathF.Sin(t * 1.7f);
                 return p;
             case "Jump":
