@@ -141,5 +141,9 @@ public sealed class CatSelectPanelTests : RoomPanelTestBase
         Assert.True(Room.guideMessagePanel.ActiveSelf);
         Assert.Equal(Room.guideInfo[0], Room.guideMessageText.text);
         Assert.Null(Profile.IndoorUIShow);
+        // The guide's cat stays chosen and stands in the room for the rest of the guide.
+        Assert.True(Profile.IsCatSelected(0));
+        Assert.Equal(1, Profile.SelectCatNumber);
+        Assert.Equal(new[] { 0 }, CatsInRoom);
     }
 }
