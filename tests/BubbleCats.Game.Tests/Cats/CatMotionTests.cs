@@ -138,4 +138,20 @@ public sealed class CatMotionTests : GameTestBase
             Assert.True(motion.lids.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void A_sudden_turn_of_the_body_is_followed_by_the_cat_over_a_moment()
+    {
+        var (body, anim, motion, _) = Cat(1);
+        anim.SetBool("Walk", true);
+        Host.StepSeconds(0.5f);
+        body.Transform.LocalEulerAngles = new Vector3(0, 90f, 0);
+        Host.Step();
+        // Right after the turn the cat still faces most of the way it did...
+        float lag = 90f - motion.rig.Root.EulerAngles.Y;
+        Assert.InRange(lag, 20f, 45f);
+        // ...and half a second later it has come round with its body.
+        Host.StepSeconds(0.5f);
+        Assert.InRange(motion.rig.Root.EulerAngles.Y, 85f, 95f);
+    }
 }
