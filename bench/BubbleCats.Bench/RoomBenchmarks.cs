@@ -64,6 +64,32 @@ public class RoomBenchmarks
         return _host.FramesRun;
     }
 
+    [GlobalSetup(Target = nameof(LivingCatsFrame))]
+    public void IntoALivingRoom()
+    {
+        Log.WriteToConsole = false;
+        _host?.Dispose();
+        _host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false, Seed = 1 });
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        for (int id = 0; id < 10; id++) KeyValueStore.WriteInt("CatSelectedState" + id, 1);
+        KeyValueStore.WriteInt("SelectCatNumber", 10);
+        KeyValueStore.WriteInt("CatPotFoodCount", 3);
+        GameBootstrap.Start(_host.World, new BootOptions { Store = _host.Store, FirstScene = GameScenes.InDoor });
+        // A minute in: the cats are spread over the room, walking, resting and up on the furniture.
+        _host.StepSeconds(60f);
+        var roster = Game.Cats.CatController.Instance;
+        int living = roster == null ? 0 : roster.Cats.Count(c => c != null && c.ActiveInHierarchy);
+        if (living != 10) throw new InvalidOperationException($"{living} cats in the room, not 10");
+        Console.WriteLine("cats walking now: " + roster.Cats.Count(c => c.ActiveInHierarchy && c.GetComponentInChildren<Engine.Navigation.NavMeshAgent>() is { isStopped: false, hasPath: true }));
+    }
+
+    [Benchmark(Description = "one frame of the room with ten living cats (trees, agents, animators, rigs)")]
+    public int LivingCatsFrame()
+    {
+        _host.RunFrame();
+        return _host.FramesRun;
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
 }

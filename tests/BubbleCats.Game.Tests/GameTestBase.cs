@@ -38,6 +38,22 @@ public abstract class GameTestBase : IDisposable
         return loader;
     }
 
+    /// <summary>70 grid lines of 11 items: the given rows filled up with empty cells, then empty rows.</summary>
+    protected static string Grid(params string[] rows) => Grid(70, rows);
+
+    /// <summary><paramref name="count"/> grid lines of 11 items: the given rows filled up with empty cells, then empty rows.</summary>
+    protected static string Grid(int count, params string[] rows)
+    {
+        var lines = new List<string>();
+        for (int r = 0; r < count; r++)
+        {
+            var items = r < rows.Length ? rows[r].Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList() : new List<string>();
+            while (items.Count < 11) items.Add("0");
+            lines.Add(string.Join(" ", items));
+        }
+        return string.Join("\n", lines) + "\n";
+    }
+
     public virtual void Dispose()
     {
         Resources.Loader = _previousLoader;

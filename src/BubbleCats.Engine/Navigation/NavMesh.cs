@@ -19,6 +19,11 @@ public sealed class NavMesh
     private readonly NavBox[] _obstacles;
     private readonly int _nodeCount;
     private readonly bool[] _open;
+    // Per node, one bit per neighbour direction: the straight step to that neighbour is clear.
+    private readonly byte[] _steps;
+    // Each node's surface and world position, looked up by the search.
+    private readonly int[] _nodeSurface;
+    private readonly Vector3[] _nodePos;
     private readonly int[] _component;
     // Link edges out of a node, as a linked list per node.
     private readonly int[] _edgeHead, _edgeNext, _edgeTo, _edgeLink;
@@ -45,8 +50,41 @@ public sealed class NavMesh
         foreach (var s in surfaces) { s.NodeOffset = n; n += s.CellCount; }
         _nodeCount = n;
         _open = new bool[n];
+        _nodeSurface = new int[n];
+        _nodePos = new Vector3[n];
+        for (int si = 0; si < surfaces.Length; si++)
+        {
+            var s = surfaces[si];
+            for (int c = 0; c < s.CellCount; c++)
+            {
+                _open[s.NodeOffset + c] = s.CellOpen(c);
+                _nodeSurface[s.NodeOffset + c] = si;
+                var cc = s.CellCenter(c);
+                _nodePos[s.NodeOffset + c] = new Vector3(cc.X, s.Height, cc.Y);
+            }
+        }
+        _steps = new byte[n];
+        var deep = new bool[n];
         foreach (var s in surfaces)
-            for (int c = 0; c < s.CellCount; c++) _open[s.NodeOffset + c] = s.CellOpen(c);
+            for (int c = 0; c < s.CellCount; c++) deep[s.NodeOffset + c] = _open[s.NodeOffset + c] && s.CellDeep(c);
+        foreach (var s in surfaces)
+            for (int c = 0; c < s.CellCount; c++)
+            {
+                int node = s.NodeOffset + c;
+                if (!_open[node]) continue;
+                int x = c % s.Nx, z = c / s.Nx;
+                byte bits = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    int nx = x + StepX[k], nz = z + StepZ[k];
+                    if (nx < 0 || nz < 0 || nx >= s.Nx || nz >= s.Nz) continue;
+                    int m = s.NodeOffset + nz * s.Nx + nx;
+                    if (!_open[m]) continue;
+                    // Steps near an obstacle are tested exactly, so narrow ways stay open without cutting corners.
+                    if ((deep[node] && deep[m]) || s.SegmentClear(s.CellCenter(c), s.CellCenter(m - s.NodeOffset))) bits |= (byte)(1 << k);
+                }
+                _steps[node] = bits;
+            }
         _component = new int[n];
         _g = new float[n];
         _parent = new int[n];
@@ -272,6 +310,15 @@ public sealed class NavMesh
         if (!SamplePosition(to, out var goal, float.PositiveInfinity)) return false;
         int goalSurface = goal.surface;
         var goalXZ = XZ(goal.position);
+        if (goalSurface == startSurface && _surfaces[startSurface].SegmentClear(start, goalXZ))
+        {
+            // In plain sight: one straight leg, no search (a cat after a rolling ball asks every frame).
+            var s0 = _surfaces[startSurface];
+            Add(path, start, s0, startSurface);
+            Add(path, goalXZ, s0, startSurface);
+            path.status = NavMeshPathStatus.PathComplete;
+            return true;
+        }
         int goalNode = NodeNear(goalSurface, goalXZ);
         var status = NavMeshPathStatus.PathComplete;
         if (goalNode < 0 || _component[goalNode] != _component[startNode])
@@ -376,12 +423,7 @@ public sealed class NavMesh
 
     // ---------------------------------------------------------------- graph
 
-    internal int SurfaceOfNode(int node)
-    {
-        for (int i = _surfaces.Length - 1; i >= 0; i--)
-            if (node >= _surfaces[i].NodeOffset) return i;
-        return 0;
-    }
+    internal int SurfaceOfNode(int node) => _nodeSurface[node];
 
     /// <summary>The open cell to start or end a search at for a point: its own, else the nearest one in sight, else the nearest.</summary>
     internal int NodeNear(int surface, Vector2 p)
@@ -498,7 +540,8 @@ public sealed class NavMesh
             for (float d = 0; d <= Settings.linkReach + Settings.agentRadius; d += step)
             {
                 var p = top.Area.Center + dirs[k] * (halves[k] + d);
-                if (!f.IsWalkable(p)) continue;
+                // Take off where there is room to stand and to queue, not in a squeeze by a wall.
+                if (!f.IsWalkable(p) || !f.Clearance(p, f.Radius + RoomyMargin) || !f.Area.Grow(-RoomyMargin).Contains(p)) continue;
                 int node = NodeNear(floor, p);
                 if (node < 0 || _component[node] != main || !f.SegmentClear(p, f.CellCenter(node - f.NodeOffset)) && !_open[node]) continue;
                 if (d < best)
@@ -513,6 +556,8 @@ public sealed class NavMesh
         }
         return best < float.PositiveInfinity;
     }
+
+    private const float RoomyMargin = 0.15f;
 
     private int LargestComponent(int surface)
     {
@@ -547,11 +592,9 @@ public sealed class NavMesh
                 int si = SurfaceOfNode(n);
                 var s = _surfaces[si];
                 int local = n - s.NodeOffset, x = local % s.Nx, z = local / s.Nx;
-                for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
+                for (int k = 0; k < 8; k++)
                 {
-                    if (dx == 0 && dz == 0) continue;
-                    int m = Neighbour(s, x, z, dx, dz);
+                    int m = Neighbour(s, n, x, z, k);
                     if (m < 0 || _component[m] >= 0) continue;
                     _component[m] = next;
                     queue[tail++] = m;
@@ -571,23 +614,18 @@ public sealed class NavMesh
         // top reached by a one-way link still counts as the same part as the floor.
     }
 
-    /// <summary>The open neighbour of cell (x, z) one step away, or −1 (diagonals need both sides open: no cutting corners).</summary>
-    private int Neighbour(NavSurface s, int x, int z, int dx, int dz)
+    // The eight neighbour directions, in the order of the step bits.
+    private static readonly int[] StepX = { 1, 1, 0, -1, -1, -1, 0, 1 };
+    private static readonly int[] StepZ = { 0, 1, 1, 1, 0, -1, -1, -1 };
+
+    /// <summary>The neighbour of cell (x, z) in direction <paramref name="k"/> when the straight step to it is clear, or −1.</summary>
+    private int Neighbour(NavSurface s, int node, int x, int z, int k)
     {
-        int nx = x + dx, nz = z + dz;
-        if (nx < 0 || nz < 0 || nx >= s.Nx || nz >= s.Nz) return -1;
-        int m = s.NodeOffset + nz * s.Nx + nx;
-        if (!_open[m]) return -1;
-        if (dx != 0 && dz != 0 && (!_open[s.NodeOffset + z * s.Nx + nx] || !_open[s.NodeOffset + nz * s.Nx + x])) return -1;
-        return m;
+        if ((_steps[node] & (1 << k)) == 0) return -1;
+        return s.NodeOffset + (z + StepZ[k]) * s.Nx + x + StepX[k];
     }
 
-    private Vector3 NodePosition(int node)
-    {
-        var s = _surfaces[SurfaceOfNode(node)];
-        var c = s.CellCenter(node - s.NodeOffset);
-        return new Vector3(c.X, s.Height, c.Y);
-    }
+    private Vector3 NodePosition(int node) => _nodePos[node];
 
     /// <summary>A* from one node to another over grid steps and links.</summary>
     private bool Search(int from, int to)
@@ -613,13 +651,11 @@ public sealed class NavMesh
             int local = n - s.NodeOffset, x = local % s.Nx, z = local / s.Nx;
             float sx = s.Area.HalfSize.X * 2 / s.Nx, sz = s.Area.HalfSize.Y * 2 / s.Nz;
             float diag = MathF.Sqrt(sx * sx + sz * sz);
-            for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
+            for (int k = 0; k < 8; k++)
             {
-                if (dx == 0 && dz == 0) continue;
-                int m = Neighbour(s, x, z, dx, dz);
+                int m = Neighbour(s, n, x, z, k);
                 if (m < 0) continue;
-                float cost = dx != 0 && dz != 0 ? diag : dx != 0 ? sx : sz;
+                float cost = (k & 1) == 1 ? diag : StepX[k] != 0 ? sx : sz;
                 Relax(n, m, cost, -1, goal);
             }
             for (int e = _edgeHead[n]; e >= 0; e = _edgeNext[e])
@@ -651,9 +687,11 @@ public sealed class NavMesh
     {
         var p = NodePosition(n);
         float dx = MathF.Abs(p.X - goal.X), dz = MathF.Abs(p.Z - goal.Z), dy = MathF.Abs(p.Y - goal.Y);
-        // Octile distance on the floor plane plus the climb: never more than the real cost.
+        // Octile distance on the floor plane with the climb.
         float flat = MathF.Max(dx, dz) + (MathF.Sqrt(2) - 1) * MathF.Min(dx, dz);
-        return MathF.Sqrt(flat * flat + dy * dy);
+        // Weighted a little over the true distance: the search heads for the goal and opens far
+        // fewer cells; the path found is at most that much longer, and straightening takes most of it back.
+        return MathF.Sqrt(flat * flat + dy * dy) * 1.2f;
     }
 
     // ---- binary heap keyed by f ----

@@ -14,8 +14,10 @@ namespace BubbleCats.Engine.Navigation;
 /// stops on it and reports it (<see cref="isOnOffMeshLink"/>, <see cref="currentOffMeshLinkData"/>);
 /// it then jumps across by itself when <see cref="autoTraverseOffMeshLink"/> is set, else it waits
 /// for <see cref="CompleteOffMeshLink"/>. The agent writes its object's transform only while it
-/// moves, so anything else may move the object while the agent stands; it picks the new place
-/// up (snapped to the mesh) when it next moves.
+/// moves (and once when it is switched on and finds the mesh, to stand on it), so anything else
+/// may move the object while the agent stands; it picks the new place up (snapped to the mesh)
+/// when it next moves. A destination is matched to the nearest surface in 3D: give floor points
+/// at the floor's height, points on a seat or table at theirs.
 /// </summary>
 public class NavMeshAgent : Component
 {
@@ -52,6 +54,8 @@ public class NavMeshAgent : Component
     private Vector2 _pos;
     private Vector3 _lastWritten;
     private bool _bound;
+    // Set when the agent is switched on: it puts its object on the mesh as soon as it finds it.
+    private bool _snapOnBind;
 
     private readonly NavMeshPath _path = new();
     private bool _pending, _hasPath, _arrived;
@@ -63,6 +67,8 @@ public class NavMeshAgent : Component
     private Vector2 _vel;
     private Vector2 _desired;
     private float _blocked, _lastRepath = -10f;
+    // The least distance left to the next stop so far on this path, and when it was reached.
+    private float _bestLeft, _bestLeftAt;
 
     private bool _onLink;
     private OffMeshLinkData _link;
@@ -194,6 +200,9 @@ public class NavMeshAgent : Component
         Write(_pos);
         // The corner after the take-off is the landing: walk on to the one after it.
         _corner += 2;
+        _bestLeft = float.PositiveInfinity;
+        _bestLeftAt = Time.time;
+        _blocked = 0;
         if (_corner >= _path.Count)
         {
             // Landed at the end (beside whoever sat there): this is where it was going.
@@ -209,6 +218,7 @@ public class NavMeshAgent : Component
         _registry = NavigationRegistry.Of(GameObject.World);
         if (!_registry.Agents.Contains(this)) _registry.Agents.Add(this);
         _bound = false;
+        _snapOnBind = true;
     }
 
     protected internal override void OnDisable()
@@ -235,6 +245,9 @@ public class NavMeshAgent : Component
             _vel = Vector2.Zero;
             _desired = Vector2.Zero;
             _speedNow = 0;
+            // Standing by order is not being blocked.
+            _bestLeftAt = Time.time;
+            _blocked = 0;
             return;
         }
         Step(dt);
@@ -261,6 +274,12 @@ public class NavMeshAgent : Component
         _surface = hit.surface;
         _pos = NavMesh.XZ(hit.position);
         _lastWritten = tp;
+        if (_snapOnBind)
+        {
+            // Switched on (placed, or dropped after a drag): stand on the mesh at once.
+            _snapOnBind = false;
+            Write(_pos);
+        }
         if (rebuilt)
         {
             _onLink = false;
@@ -275,6 +294,8 @@ public class NavMeshAgent : Component
         _pending = false;
         _arrived = false;
         _blocked = 0;
+        _bestLeft = float.PositiveInfinity;
+        _bestLeftAt = Time.time;
         if (!_mesh.CalculatePath(_surface, _pos, _requested, _path) || _path.Count == 0)
         {
             _hasPath = false;
@@ -415,7 +436,15 @@ public class NavMeshAgent : Component
             EnterLink(fromHere: true);
             return;
         }
-        if (_blocked > 0.6f && stop < radius * 2 + 0.6f || _blocked > 3f) FinishHere();
+        // Getting no nearer for long (pressed on by others, or to and fro in a squeeze) counts as blocked too.
+        if (stop < _bestLeft - 0.05f) { _bestLeft = stop; _bestLeftAt = Time.time; }
+        bool noGain = Time.time - _bestLeftAt > 2.5f;
+        if (noGain && stopAtLink && stop < radius * 2 + 0.6f)
+        {
+            EnterLink(fromHere: true);
+            return;
+        }
+        if (_blocked > 0.6f && stop < radius * 2 + 0.6f || _blocked > 3f || noGain) FinishHere();
     }
 
     /// <summary>The end is taken (another agent stands there) or the way is blocked for long: the agent's path ends where it stands.</summary>
@@ -436,7 +465,15 @@ public class NavMeshAgent : Component
         if (i >= _path.Count) return;
         _corner = i;
         var link = _mesh.links[_path.Links[i]];
-        _link = new OffMeshLinkData(link, _path.Reversed[i], fromHere ? new Vector3(_pos.X, _mesh.SurfaceHeight(_surface), _pos.Y) : null);
+        bool reversed = _path.Reversed[i];
+        // A seat already taken (no room left on it): stay on this side, where the walk ends.
+        int far = reversed ? link.StartSurface : link.EndSurface;
+        if (_mesh.SurfaceIsTop(far) && !FreeSpotNear(NavMesh.XZ(reversed ? link.startPosition : link.endPosition), far, out _))
+        {
+            FinishHere();
+            return;
+        }
+        _link = new OffMeshLinkData(link, reversed, fromHere ? new Vector3(_pos.X, _mesh.SurfaceHeight(_surface), _pos.Y) : null);
         _onLink = true;
         _speedNow = 0;
         _vel = Vector2.Zero;
@@ -556,28 +593,44 @@ public class NavMeshAgent : Component
     /// <summary>After landing on another agent: step aside to the nearest free walkable place close by (or stay, if there is none).</summary>
     private void Settle()
     {
-        if (Free(_pos)) return;
+        if (FreeSpotNear(_pos, _surface, out var q)) _pos = q;
+    }
+
+    /// <summary>The free walkable place on a surface nearest to <paramref name="p"/> (itself when free), searched in rings round it; false when every one is taken.</summary>
+    private bool FreeSpotNear(Vector2 p, int surface, out Vector2 q)
+    {
+        q = p;
+        if (Free(p, surface)) return true;
         for (int ring = 1; ring <= 4; ring++)
         {
             float r = ring * 0.22f;
             for (int k = 0; k < 12; k++)
             {
                 float a = k * MathF.PI / 6f;
-                var p = _pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-                if (!_mesh.IsWalkable(new Vector3(p.X, 0, p.Y), _surface) || !Free(p)) continue;
-                _pos = p;
-                return;
+                var c = p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (!_mesh.IsWalkable(new Vector3(c.X, 0, c.Y), surface) || !Free(c, surface)) continue;
+                q = c;
+                return true;
             }
         }
+        return false;
     }
 
-    private bool Free(Vector2 p)
+    private bool Free(Vector2 p, int surface)
     {
         var agents = _registry.Agents;
         for (int i = 0; i < agents.Count; i++)
         {
             var o = agents[i];
-            if (Blocks(o, _surface) && Vector2.Distance(o._pos, p) < radius + o.radius) return false;
+            if (Blocks(o, surface) && Vector2.Distance(o._pos, p) < radius + o.radius) return false;
+        }
+        // Nor may another be on its way there by a jump.
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (o == this || !o._onLink || !o.IsActiveAndEnabled) continue;
+            var land = o._link.endPos;
+            if (MathF.Abs(land.Y - _mesh.SurfaceHeight(surface)) < 0.01f && Vector2.Distance(NavMesh.XZ(land), p) < radius + o.radius) return false;
         }
         return true;
     }

@@ -67,12 +67,16 @@ public class NavMeshSurface : Component
         BeforeBuild();
         navMesh = NavMesh.Build(CollectSources(), settings);
         BuildCount++;
+        AfterBuild(navMesh);
         Rebuilt?.Invoke(navMesh);
         return navMesh;
     }
 
     /// <summary>Runs at the start of every build, before the scene is read (to mark tops on pieces that just arrived, say).</summary>
     protected virtual void BeforeBuild() { }
+
+    /// <summary>Runs after every build with the new mesh, before <see cref="Rebuilt"/> is raised.</summary>
+    protected virtual void AfterBuild(NavMesh mesh) { }
 
     /// <summary>What a build would use now: floors, obstacle footprints, tops and the extra links.</summary>
     public NavMeshSources CollectSources()

@@ -78,13 +78,17 @@ internal sealed class NavSurface
         return true;
     }
 
-    /// <summary>Whether the grid cell is open to the path search.</summary>
-    public bool CellOpen(int local)
+    /// <summary>Whether the grid cell's centre is walkable (the cell is open to the path search).</summary>
+    public bool CellOpen(int local) => IsWalkable(CellCenter(local));
+
+    /// <summary>
+    /// Whether the cell's centre is so far from every obstacle that a straight step from it to any
+    /// neighbouring cell's centre is clear (no need to test that step).
+    /// </summary>
+    public bool CellDeep(int local)
     {
-        var c = CellCenter(local);
-        float diag = MathF.Max(Area.HalfSize.X * 2 / Nx, Area.HalfSize.Y * 2 / Nz) * 0.7072f;
-        // A top has no obstacles; its few cells are all open.
-        return Area.Contains(c) && Clearance(c, Radius + (Obstacles.Length == 0 ? 0 : diag));
+        float sx = Area.HalfSize.X * 2 / Nx, sz = Area.HalfSize.Y * 2 / Nz;
+        return Clearance(CellCenter(local), Radius + MathF.Sqrt(sx * sx + sz * sz) * 0.5f + 1e-4f);
     }
 
     /// <summary>

@@ -46,6 +46,8 @@ public class MobileAdsManager : Component, IVideoInitializationListener, IVideoL
     public float beforeRewardAdTime = 0f;
     public bool IsRewardAdLoading = false;
     public bool IsRewardFinished = false;
+    /// <summary>The last rewarded ad could not be shown at all (as opposed to closed before its end); read with <see cref="IsRewardFinished"/>.</summary>
+    public bool IsRewardShowFailed = false;
     public bool IsVideoAdReady = false;
     public bool IsVideoRewardAdReady = false;
     public string VideoPlacement = "videoQuillmarsh";
@@ -298,8 +300,12 @@ public class MobileAdsManager : Component, IVideoInitializationListener, IVideoL
             ad.FailedToShow += e =>
             {
                 Log.Info("Rewarded ad failed to show with error: " + e?.GetMessage());
-                // The screen waiting for the close hears of it and grants nothing (IsRewardFinished stays false).
-                if (ReferenceEquals(ad, rewardedAd)) AfterRewardedAd();
+                // The screen waiting for the close hears of it: IsRewardFinished stays false and IsRewardShowFailed tells it why.
+                if (ReferenceEquals(ad, rewardedAd))
+                {
+                    IsRewardShowFailed = true;
+                    AfterRewardedAd();
+                }
             };
             ad.Closed += () =>
             {
@@ -325,6 +331,7 @@ public class MobileAdsManager : Component, IVideoInitializationListener, IVideoL
             return;
         }
         IsRewardFinished = false;
+        IsRewardShowFailed = false;
         rewardedAd.Show(reward =>
         {
             Log.Info("Rewarded ad granted a reward: " + reward.Amount);

@@ -13,10 +13,12 @@ public static class RewardedAdFlow
 {
     /// <summary>
     /// Shows a rewarded ad for a screen. <paramref name="grant"/> runs at most once, on the game
-    /// loop, when the ad was watched to the end. <paramref name="screen"/> (may be null) hears
-    /// the video's show callbacks after the placement has been reloaded.
+    /// loop, when the ad was watched to the end, and with <paramref name="grantWhenShowFails"/>
+    /// also when the ad could not be shown at all (the player did nothing wrong); an ad closed
+    /// early grants nothing. <paramref name="screen"/> (may be null) hears the video's show
+    /// callbacks after the placement has been reloaded.
     /// </summary>
-    public static RewardedAdRoute Show(IVideoShowListener screen, Action grant)
+    public static RewardedAdRoute Show(IVideoShowListener screen, Action grant, bool grantWhenShowFails = false)
     {
         var ads = MobileAdsManager.Instance;
         if (ads == null) return RewardedAdRoute.None;
@@ -24,7 +26,7 @@ public static class RewardedAdFlow
         if ((Rng.Range(0, 2) == 0 || !ads.IsRewardedAdReady) && ads.IsRewardedVideoReady)
         {
             var placement = Singleton<GameDataManager>.Instance?.VideoRewardID ?? ads.RewardedVideoPlacement;
-            ads.VideoNetwork.Show(placement, new ScreenVideoListener(screen, grant));
+            ads.VideoNetwork.Show(placement, new ScreenVideoListener(screen, grant, grantWhenShowFails));
             return RewardedAdRoute.RewardedVideo;
         }
 
@@ -33,7 +35,7 @@ public static class RewardedAdFlow
             void OnClosed(object sender, EventArgs e)
             {
                 ads.RewardAdClosed -= OnClosed;
-                if (ads.IsRewardFinished) grant?.Invoke();
+                if (ads.IsRewardFinished || (grantWhenShowFails && ads.IsRewardShowFailed)) grant?.Invoke();
             }
             ads.RewardAdClosed += OnClosed;
             ads.ShowRewardedAd();
@@ -45,22 +47,26 @@ public static class RewardedAdFlow
         return RewardedAdRoute.None;
     }
 
-    /// <summary>Reloads the placement when a show ends, grants once for a completed video, and passes every call on to the screen.</summary>
+    /// <summary>Reloads the placement when a show ends, grants once for a completed video (or a failed show when asked to), and passes every call on to the screen.</summary>
     private sealed class ScreenVideoListener : IVideoShowListener
     {
         private readonly IVideoShowListener _screen;
+        private readonly bool _grantWhenShowFails;
         private Action _grant;
 
-        public ScreenVideoListener(IVideoShowListener screen, Action grant)
+        public ScreenVideoListener(IVideoShowListener screen, Action grant, bool grantWhenShowFails)
         {
             _screen = screen;
             _grant = grant;
+            _grantWhenShowFails = grantWhenShowFails;
         }
 
         public void OnVideoAdShowFailure(string placementId, VideoShowError error, string message)
         {
             Reload(placementId);
+            var grant = _grant;
             _grant = null;
+            if (_grantWhenShowFails) grant?.Invoke();
             _screen?.OnVideoAdShowFailure(placementId, error, message);
         }
 

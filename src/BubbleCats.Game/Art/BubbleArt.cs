@@ -39,15 +39,16 @@ public static class BubbleArt
 
     private enum Fur { Grey, Tabby, Ginger, Tuxedo, Cream, Calico, Snow }
 
-    // Warm, saturated bubble tones (sRGB), one symbol each.
+    // Warm, saturated bubble tones (sRGB), one symbol each. Red leans to crimson and gold to
+    // lemon so that the three warm ones stay apart in colour once shaded, not only by symbol.
     private static readonly (string hex, Symbol symbol, Fur fur)[] Colours =
     {
         ("#3A8EEC", Symbol.Ring, Fur.Grey),
         ("#4CBE60", Symbol.Triangle, Fur.Tabby),
-        ("#E8484E", Symbol.Square, Fur.Ginger),
+        ("#C8104E", Symbol.Square, Fur.Ginger),
         ("#9C60DE", Symbol.Diamond, Fur.Tuxedo),
-        ("#F6C434", Symbol.Star, Fur.Cream),
-        ("#F6842C", Symbol.Heart, Fur.Calico),
+        ("#FFE21A", Symbol.Star, Fur.Cream),
+        ("#FF7A00", Symbol.Heart, Fur.Calico),
     };
 
     private static bool _done;

@@ -104,12 +104,14 @@ public class CatController : Component
         Array.Clear(CatsPosState);
         var profile = Profile;
         int placed = 0;
+        bool tooMany = false;
         for (int id = 0; id < Cats.Length; id++)
         {
             if (!profile.IsCatSelected(id)) continue;
             // A damaged profile may mark more cats than the room holds: the first ten stay, the rest leave.
             if (placed >= profile.MaxCatNumber)
             {
+                tooMany = true;
                 profile.SetCatSelected(id, 0);
                 if (Cats[id] != null) Cats[id].SetActive(false);
                 continue;
@@ -123,10 +125,10 @@ public class CatController : Component
                 if (free >= 0) r = free;
             }
             CatsPosState[r] = true;
-            Cats[id].Transform.Position = CatsRandPos[r].Position;
+            PlaceAt(Cats[id], CatsRandPos[r].Position);
             Cats[id].SetActive(true);
         }
-        if (profile.SelectCatNumber != placed) profile.SelectCatNumber = placed;
+        if (tooMany) profile.SelectCatNumber = placed;
     }
 
     /// <summary>Puts cat <paramref name="ID"/> into the room at a random appearance point (the guide cat at its own point, tree off, first hand shown).</summary>
@@ -137,13 +139,24 @@ public class CatController : Component
         int r = Rng.Range(0, CatsRandPos.Length);
         if (GuideRunning && ID == 0 && CatsRandPos.Length > 23)
         {
-            cat.Transform.Position = CatsRandPos[23].Position;
+            PlaceAt(cat, CatsRandPos[23].Position);
             var tree = BodyOf(cat)?.GetComponent<BehaviorTree>();
             if (tree != null) tree.Enabled = false;
             cat.Transform.Find("GuideHand1")?.GameObject.SetActive(true);
         }
-        else cat.Transform.Position = CatsRandPos[r].Position;
+        else PlaceAt(cat, CatsRandPos[r].Position);
         cat.SetActive(true);
+    }
+
+    /// <summary>
+    /// Moves a cat's root to a point, with its body on the root: a cat that walked about
+    /// before it left the room comes back at the point, not where its old walk would put it.
+    /// </summary>
+    private static void PlaceAt(SceneObject root, Vector3 point)
+    {
+        root.Transform.Position = point;
+        var body = BodyOf(root);
+        if (body != null && body.Transform.Parent == root.Transform) body.Transform.LocalPosition = Vector3.Zero;
     }
 
     /// <summary>Takes cat <paramref name="ID"/> out of the room.</summary>

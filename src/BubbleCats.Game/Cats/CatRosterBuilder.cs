@@ -158,6 +158,8 @@ public static class CatRosterBuilder
         {
             var body = ball.AddComponent<Rigidbody>();
             body.mass = 0.2f;
+            // At rest the ball is furniture the cats walk round; a pat sets it rolling.
+            body.isKinematic = true;
         }
         var keeper = ball.GetComponent<ToyBallRoll>() ?? ball.AddComponent<ToyBallRoll>();
         keeper.area = area;

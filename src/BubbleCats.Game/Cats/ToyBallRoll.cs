@@ -2,12 +2,15 @@ using System.Numerics;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Physics3D;
 using BubbleCats.Engine.Timing;
+using BubbleCats.Game.Room;
 
 namespace BubbleCats.Game.Cats;
 
 /// <summary>
-/// Keeps the toy ball's rolls short and inside the room: the roll slows down on the rug and
-/// planks, and the ball bounces softly back from the edges of the cats' move area.
+/// The toy ball's rolls: at rest it is held still (kinematic) and the cats' walkable mesh goes
+/// round it; <see cref="Free"/> lets it roll before a pat; the roll slows down on the floor,
+/// bounces softly back from the edges of the cats' move area, and once it has stopped the
+/// ball is held still again and the mesh is remade round its new place.
 /// </summary>
 public class ToyBallRoll : Component
 {
@@ -17,12 +20,25 @@ public class ToyBallRoll : Component
     public float damping = 1.1f;
 
     private Rigidbody _body;
+    private float _restFor;
 
-    protected override void Start() => _body = GetComponent<Rigidbody>();
+    /// <summary>True while the ball rolls.</summary>
+    public bool Rolling => _body != null && !_body.isKinematic;
+
+    protected override void Awake() => _body = GetComponent<Rigidbody>();
+
+    /// <summary>Lets the ball on <paramref name="ball"/> roll (called just before a cat pats it).</summary>
+    public static void Free(Transform ball)
+    {
+        var roll = ball?.GameObject.GetComponent<ToyBallRoll>();
+        if (roll == null || roll._body == null || !roll._body.isKinematic) return;
+        roll._body.isKinematic = false;
+        roll._restFor = 0f;
+    }
 
     protected override void FixedUpdate()
     {
-        if (_body == null) return;
+        if (_body == null || _body.isKinematic) return;
         var v = _body.velocity;
         float keep = MathF.Max(0f, 1f - damping * Time.fixedDeltaTime);
         v = new Vector3(v.X * keep, v.Y, v.Z * keep);
@@ -36,7 +52,14 @@ public class ToyBallRoll : Component
             if (outX && (p.X - c.X) * v.X > 0) v.X = -v.X * 0.5f;
             if (outZ && (p.Z - c.Z) * v.Z > 0) v.Z = -v.Z * 0.5f;
         }
-        if (v.LengthSquared() < 0.0004f) v = new Vector3(0, v.Y, 0);
+        bool slow = v.X * v.X + v.Z * v.Z < 0.0004f;
+        if (slow) v = new Vector3(0, v.Y, 0);
         _body.velocity = v;
+        _restFor = slow ? _restFor + Time.fixedDeltaTime : 0f;
+        if (_restFor < 0.5f) return;
+        _body.velocity = Vector3.Zero;
+        _body.angularVelocity = Vector3.Zero;
+        _body.isKinematic = true;
+        RoomNavMesh.PiecesChanged();
     }
 }

@@ -9,6 +9,9 @@ public static class DecorIcons
     public const string Floor = "decor_icon_floor", Rug = "decor_icon_rug", Nest = "decor_icon_nest", Sofa = "decor_icon_sofa",
         Table = "decor_icon_table", Plant = "decor_icon_plant", Pouf = "decor_icon_pouf", CatTree = "decor_icon_cattree", Speaker = "decor_icon_speaker";
 
+    /// <summary>A golden padlock in its own colours, for slots that later levels open.</summary>
+    public const string Lock = "decor_icon_lock";
+
     private static readonly Color W = Color.white;
 
     public static void Register()
@@ -77,6 +80,28 @@ public static class DecorIcons
             p.FillCircle(new Vector2(48, 58), 5, W);
             HoleEllipse(p, new Vector2(48, 30), new Vector2(7, 7));
         });
+        TextureLibrary.Register(Lock, 96, 96, PaintLock);
+    }
+
+    private static ImageData PaintLock()
+    {
+        var img = new ImageData(96, 96);
+        var p = new Painter(img);
+        // The shackle: a thick silver arch whose feet go into the body.
+        var shackle = Color.Hex("#9C8F99");
+        p.StrokeCircle(new Vector2(48, 38), 18, 9, shackle);
+        p.FillRoundedRect(new RectangleF(25.5f, 36, 9, 18), 3, shackle);
+        p.FillRoundedRect(new RectangleF(61.5f, 36, 9, 18), 3, shackle);
+        p.StrokeCircle(new Vector2(48, 38), 18, 3, Color.Hex("#C9BFC6"));
+        // The body: gold with a darker base, a keyhole and a shine.
+        p.FillRoundedRect(new RectangleF(16, 46, 64, 44), 11, Color.Hex("#C9801E"));
+        p.FillRoundedRect(new RectangleF(16, 44, 64, 42), 11, Color.Hex("#FFC83D"));
+        p.FillRoundedRect(new RectangleF(22, 50, 52, 30), 8, Color.Hex("#FFDA6B"));
+        var hole = Color.Hex("#6B4A3A");
+        p.FillCircle(new Vector2(48, 60), 6, hole);
+        p.FillPolygon(new[] { new Vector2(44.5f, 62), new Vector2(51.5f, 62), new Vector2(53, 75), new Vector2(43, 75) }, hole);
+        p.FillEllipse(new Vector2(30, 52), new Vector2(7, 3.5f), new Color(1, 1, 1, 0.7f));
+        return img;
     }
 
     private static void Icon(string name, Action<Painter> draw) =>

@@ -3,6 +3,7 @@ using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Art;
+using BubbleCats.Game.Economy;
 using BubbleCats.Game.Room;
 using BubbleCats.Game.Scenes;
 
@@ -27,6 +28,7 @@ public static class DecorationBuilder
 
         var info = BuildInfo(canvas, ui);
         var list = BuildList(canvas, ui, slots, owners, info);
+        BuildCoins(canvas, ui, list.GetComponent<UIReplaceFurinture>(), info.GetComponent<UIFurnitureInfo>());
         return (list, info);
     }
 
@@ -64,6 +66,18 @@ public static class DecorationBuilder
             owner.AddComponent<SetSofaLayer>().NaveMeshLayer = sofa ? sofa.Transform : null;
         }
         return collection;
+    }
+
+    /// <summary>
+    /// A get-coins panel of decoration mode's own, built last on its canvas so it opens over the
+    /// list and the slot panel; the room's one sits on the interface that decorating hides.
+    /// </summary>
+    private static void BuildCoins(Canvas canvas, UIInDoor ui, UIReplaceFurinture list, UIFurnitureInfo info)
+    {
+        var coins = ShopPanelsBuilder.BuildGetCoins(canvas, ui);
+        coins.GetComponent<Popup>().onClosed += () => DecorMode.BackFromCoins(coins, list, info);
+        list.GetCoinPanel = coins;
+        info.GetCoinPanel = coins;
     }
 
     // ---------------------------------------------------------------- the list
@@ -130,16 +144,21 @@ public static class DecorationBuilder
         UIFactory.Label(owned, "Owned", UiKit.Small, Palette.Grass, TextAnchor.MiddleLeft).bold = true;
         state.OwnedObj = owned.GameObject;
 
-        // The lock covers the whole cell; taps go through it to the cell, which shows the notice.
+        // The lock covers the whole cell, greying it out, and says what is locked and until when:
+        // a padlock over the piece's icon, the piece's name, the level that opens it. Taps go
+        // through it to the cell, which shows the notice.
         var cover = UIFactory.Fill("Lock", rt);
-        UIFactory.Image(cover, UiArt.Get(UiArt.Panel), Color.Hex("#A8949B"), ImageType.Sliced).raycastTarget = false;
-        var padlock = UIFactory.Element("Padlock", cover, new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(56, 56));
-        UIFactory.Image(padlock, UiArt.Get(UiArt.Round), Palette.Night.WithAlpha(0.35f)).raycastTarget = false;
-        UIFactory.Image(UIFactory.Fill("Star", padlock, 12, 12, 12, 12), UiArt.Get(UiArt.Star)).raycastTarget = false;
-        var level = UIFactory.Label(UIFactory.Element("Level", cover, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(190, 32)),
-            "Level " + slot.UnLockLevel, UiKit.Small + 2, Color.white);
-        level.outlineColor = Palette.Ink.WithAlpha(0.5f);
-        level.outlineWidth = 2;
+        UIFactory.Image(cover, UiArt.Get(UiArt.Panel), Color.Hex("#CDBEC3").WithAlpha(0.93f), ImageType.Sliced).raycastTarget = false;
+        var greyIcon = UIFactory.Element("Icon", cover, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
+        UIFactory.Image(greyIcon, UiArt.Get(UiArt.Round), Color.Hex("#A99AA0")).raycastTarget = false;
+        UIFactory.Image(UIFactory.Fill("Picture", greyIcon, 15, 15, 15, 16), UiArt.Get(slot.Icon), Color.white.WithAlpha(0.85f)).raycastTarget = false;
+        var padlock = UIFactory.Element("Padlock", greyIcon, new Vector2(1, 0), new Vector2(4, -6), new Vector2(44, 44), new Vector2(1, 0));
+        UIFactory.Image(padlock, UiArt.Get(DecorIcons.Lock)).raycastTarget = false;
+        var lockedTitle = UIFactory.Element("Name", cover, new Vector2(0, 1), new Vector2(92, -12), new Vector2(116, 40), new Vector2(0, 1));
+        UIFactory.Label(lockedTitle, slot.Title, UiKit.Small + 2, Palette.Ink, TextAnchor.MiddleLeft);
+        var level = UIFactory.Label(UIFactory.Element("Level", cover, new Vector2(0, 0), new Vector2(92, 14), new Vector2(116, 40), new Vector2(0, 0)),
+            "Level " + slot.UnLockLevel, UiKit.Small, Palette.Ink, TextAnchor.MiddleLeft);
+        level.bold = true;
         state.HideObj = cover.GameObject;
         return state;
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using BubbleCats.Engine.Core;
-using BubbleCats.Engine.Input;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Profile;
 using BubbleCats.Game.Room;
@@ -25,6 +24,10 @@ public class UIFurnitureInfo : Component
     public Label PageText;
     /// <summary>The coins the player has, shown while the room's top bar is hidden.</summary>
     public Label CoinText;
+    /// <summary>Decoration mode's get-coins panel, opened over this panel when coins run short.</summary>
+    public SceneObject GetCoinPanel;
+
+    private bool _closeHooked;
 
     private static GameDataManager Profile => Singleton<GameDataManager>.Instance;
 
@@ -38,17 +41,22 @@ public class UIFurnitureInfo : Component
     protected override void OnEnable()
     {
         UIInDoor.RegisterOpenPanel(GameObject, PopSet);
+        if (PopSet != null && !_closeHooked)
+        {
+            _closeHooked = true;
+            PopSet.onClosed += TakeOutPreview;
+        }
     }
 
-    protected override void Update()
+    /// <summary>
+    /// The panel has closed without its own buttons (the room's back key): an unbought preview
+    /// must not stay in the room.
+    /// </summary>
+    private void TakeOutPreview()
     {
-        // The room's back key closes this panel and goes back to the list; an unbought
-        // preview must not stay in the room when it does.
-        if (replacefurniture != null && Input.GetKeyDown(KeyCode.Escape))
-        {
-            replacefurniture.ShowSelecttagObj();
-            replacefurniture = null;
-        }
+        if (replacefurniture == null) return;
+        replacefurniture.ShowSelecttagObj();
+        replacefurniture = null;
     }
 
     public void ShowFurnitureInfo(ReplacFurnitureReaction reaction)
@@ -82,6 +90,12 @@ public class UIFurnitureInfo : Component
         slot.ShowCurrentTagObj(current_tag);
         if (label_name) label_name.text = entry.furniture_name;
         if (PageText) PageText.text = (current_tag + 1).ToString(CultureInfo.InvariantCulture) + " / " + slot.furnituredatas.Length.ToString(CultureInfo.InvariantCulture);
+        ShowCoins();
+    }
+
+    /// <summary>Shows the player's coins on the panel.</summary>
+    public void ShowCoins()
+    {
         if (CoinText) CoinText.text = Profile.GetGameCoins().ToString(CultureInfo.InvariantCulture);
     }
 
@@ -119,8 +133,8 @@ public class UIFurnitureInfo : Component
         int price = entry.GetFurnitrePrice();
         if (p.GetGameCoins() < price)
         {
-            HideFurnitureInfo();
-            DecorMode.LeaveForCoins();
+            // The panel stays under the get-coins panel, still showing this choice.
+            DecorMode.OpenCoins(GetCoinPanel);
             return;
         }
         entry.SetFurntureIsBuy();

@@ -18,6 +18,8 @@ public class UIReplaceFurinture : Component
     public ReactionCollection[] _ReactionCollection = Array.Empty<ReactionCollection>();
     /// <summary>The coins the player has, shown while the room's top bar is hidden.</summary>
     public Label CoinText;
+    /// <summary>Decoration mode's get-coins panel, opened over the list when coins run short.</summary>
+    public SceneObject GetCoinPanel;
 
     private static GameDataManager Profile => Singleton<GameDataManager>.Instance;
 
@@ -80,7 +82,7 @@ public class UIReplaceFurinture : Component
         var p = Profile;
         if (p.GetGameCoins() < price)
         {
-            DecorMode.LeaveForCoins();
+            DecorMode.OpenCoins(GetCoinPanel);
             return;
         }
         first.SetFurntureIsBuy();

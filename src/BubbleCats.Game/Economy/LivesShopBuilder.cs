@@ -46,18 +46,24 @@ public static class LivesShopBuilder
             shop.GrayLives[i] = cover.GameObject;
         }
 
-        UiKit.Text(window, "NextLifeCaption", "Next life in", UiKit.Body, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -206), new Vector2(360, 34));
+        shop.NextLifeCaption = UiKit.Text(window, "NextLifeCaption", "Next life in", UiKit.Body, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -206), new Vector2(360, 34)).GameObject;
         shop.NextLife = UiKit.Text(window, "NextLife", UILivesShop.FullTime, 44, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(300, 56));
         shop.NextLife.bold = true;
 
-        BuildHeartRow(window);
+        shop.HeartRow = BuildHeartRow(window);
+        // In the heart row's place while every life is there.
+        shop.FullNotice = UiKit.Text(window, "FullNotice", UILivesShop.FullReason, UiKit.Small + 2, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(420, 60));
+        shop.FullNotice.GameObject.SetActive(false);
 
         var buy = UiKit.Pill(window, "BuyLife", "1 life for " + UILivesShop.LifePrice, UiArt.ButtonGreen, new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(340, 76), shop.BuyLife, 28);
         var price = UIFactory.Element("Coin", buy, new Vector2(1, 0.5f), new Vector2(-18, 2), new Vector2(44, 44), new Vector2(1, 0.5f));
         UIFactory.Image(price, UiArt.Get(UiArt.Coin)).preserveAspect = true;
+        shop.BuyButton = buy;
         var watch = UiKit.Pill(window, "WatchTvGetLives", "Watch a video", UiArt.ButtonBlue, new Vector2(0.5f, 1), new Vector2(0, -458), new Vector2(340, 76), shop.WatchTvGetLives, 28);
         var play = UIFactory.Element("Play", watch, new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(40, 40), new Vector2(1, 0.5f));
         UIFactory.Image(play, UiArt.Get(UiArt.Play)).preserveAspect = true;
+        shop.WatchButton = watch;
+        shop.DisabledSprite = UiArt.Get(UiArt.ButtonGrey);
 
         // Along the bottom: sharing on the left, the notification switch on the right.
         var share = UiKit.Round(window, "Share", UiArt.Share, Palette.Sky, new Vector2(0, 0), new Vector2(40, 44), 64, shop.Share);
@@ -90,7 +96,7 @@ public static class LivesShopBuilder
     }
 
     /// <summary>The row of small hearts with the time until every life is back.</summary>
-    private static void BuildHeartRow(RectTransform window)
+    private static SceneObject BuildHeartRow(RectTransform window)
     {
         var row = UIFactory.Element("HeartRow", window, new Vector2(0.5f, 1), new Vector2(0, -304), new Vector2(340, 52));
         UIFactory.Image(row, UiArt.Get(UiArt.Chip), Color.white, ImageType.Sliced);
@@ -107,6 +113,7 @@ public static class LivesShopBuilder
         UIFactory.Image(clock, LivesArt.Get(LivesArt.Clock)).preserveAspect = true;
         var time = UIFactory.Element("LifeTime", row, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(90, 40), new Vector2(1, 0.5f));
         setLife.LifeTime = UIFactory.Label(time, SetLife.FullText, UiKit.Body, Color.white);
+        return row.GameObject;
     }
 
     private static Label NotiLabel(RectTransform window, string name, string text)

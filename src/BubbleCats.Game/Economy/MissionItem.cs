@@ -8,7 +8,7 @@ namespace BubbleCats.Game.Economy;
 
 /// <summary>
 /// One row of the missions panel: the mission's progress bar and numbers, what its stage pays,
-/// and, once the target is reached, the claim button and the done marks.
+/// and, once the target is reached, the claim button and the done marks beside the full bar.
 /// </summary>
 public class MissionItem : Component
 {
@@ -49,14 +49,15 @@ public class MissionItem : Component
             GameObject.SetActive(false);
             return;
         }
+        // The bar stays on show when the target is reached: full, beside the claim button.
+        if (ProgressImage) ProgressImage.fillAmount = (float)CurrentNumber / MaxNumber;
+        Show(ProgressObj, true);
         if (CurrentNumber == MaxNumber)
         {
-            Show(ProgressObj, false);
             Show(GetBounsButton, true);
             Show(DoneObj, true);
             Show(CheckObj, true);
         }
-        else if (ProgressImage) ProgressImage.fillAmount = (float)CurrentNumber / MaxNumber;
         if (ProgressNumber) ProgressNumber.text = CurrentNumber.ToString(CultureInfo.InvariantCulture) + "/" + MaxNumber.ToString(CultureInfo.InvariantCulture);
         if (BounsCoins) BounsCoins.text = CoinNumber.ToString(CultureInfo.InvariantCulture);
     }

@@ -94,7 +94,7 @@ public static class MissionPanelBuilder
         var title = UIFactory.Element("Title", rt, new Vector2(0, 1), new Vector2(108, -14), new Vector2(196, 36), new Vector2(0, 1));
         UIFactory.Label(title, caption, 22, Palette.Ink, TextAnchor.MiddleLeft);
 
-        // The bar and, over it, the numbers; the numbers stay when a finished mission hides the bar.
+        // The bar and, over it, the numbers.
         var bar = UIFactory.Element("Progress", rt, new Vector2(0, 0), new Vector2(108, 20), new Vector2(196, 34), new Vector2(0, 0));
         UIFactory.Image(bar, UiArt.Get(UiArt.BarBack), Color.white, ImageType.Sliced).raycastTarget = false;
         var fill = UIFactory.Image(UIFactory.Fill("Fill", bar, 4, 4, 4, 4), UiArt.Get(UiArt.BarFill), Color.white, ImageType.Filled);

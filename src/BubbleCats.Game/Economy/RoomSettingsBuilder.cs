@@ -15,6 +15,10 @@ public static class RoomSettingsBuilder
 {
     /// <summary>How big the carousel's pages look on the panel: a page of <see cref="UIMore.PageWidth"/> units fills this many pixels.</summary>
     public const float CarouselWidth = 440f, CarouselHeight = 400f;
+    /// <summary>The carousel's arrows: their size, and how far they stand in from the panel's sides.</summary>
+    public const float ArrowSize = 56f, ArrowInset = 20f;
+    /// <summary>How far a card's face stands in from each side of its page, leaving the arrows room.</summary>
+    public const float CardInset = 62f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static AudioClip _passLevel;
@@ -81,7 +85,8 @@ public static class RoomSettingsBuilder
         view.GameObject.AddComponent<RectMask>();
         var content = UIFactory.Element("Content", view, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(UIMore.PageWidth * games.Count, height), new Vector2(0, 0.5f));
         content.GameObject.AddComponent<HorizontalLayoutGroup>();
-        for (int i = 0; i < games.Count; i++) Card(content, i, games[i], height, scale, () => more);
+        var icons = GameIcons.For(games);
+        for (int i = 0; i < games.Count; i++) Card(content, i, games[i], icons[i], height, scale, () => more);
 
         using (World.Current.DeferAwake())
         {
@@ -96,8 +101,9 @@ public static class RoomSettingsBuilder
         more.GameList = games.Select(g => g.PackageId).ToArray();
         more.ParentPanel = panel;
 
-        var left = UiKit.Round(window, "Left", RoomPanelArt.ArrowLeft, Palette.Orange, new Vector2(0, 0.5f), new Vector2(6, 4), 64, more.Left);
-        var right = UiKit.Round(window, "Right", RoomPanelArt.ArrowRight, Palette.Orange, new Vector2(1, 0.5f), new Vector2(-6, 4), 64, more.Right);
+        // The arrows stand inside the panel's rim, beside the card.
+        var left = UiKit.Round(window, "Left", RoomPanelArt.ArrowLeft, Palette.Orange, new Vector2(0, 0.5f), new Vector2(ArrowInset, 4), ArrowSize, more.Left);
+        var right = UiKit.Round(window, "Right", RoomPanelArt.ArrowRight, Palette.Orange, new Vector2(1, 0.5f), new Vector2(-ArrowInset, 4), ArrowSize, more.Right);
         more.LeftButton = left.GameObject;
         more.RightButton = right.GameObject;
 
@@ -124,18 +130,18 @@ public static class RoomSettingsBuilder
     }
 
     /// <summary>One game's card: its icon, its name and a button to its store page.</summary>
-    private static void Card(RectTransform content, int index, Settings.MoreGameEntry game, float height, float scale, Func<UIMore> more)
+    private static void Card(RectTransform content, int index, Settings.MoreGameEntry game, Sprite iconSprite, float height, float scale, Func<UIMore> more)
     {
         float px = 1f / scale; // carousel units per panel pixel
         var card = UIFactory.Element("Game" + index, content, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(UIMore.PageWidth, height));
-        var face = UIFactory.Fill("Face", card, 50 * px, 6 * px, 50 * px, 6 * px);
+        var face = UIFactory.Fill("Face", card, CardInset * px, 6 * px, CardInset * px, 6 * px);
         UIFactory.Image(face, UiArt.Get(UiArt.Panel), Palette.CreamShade.WithAlpha(0.9f), ImageType.Sliced).raycastTarget = false;
         var icon = UIFactory.Element("Icon", card, new Vector2(0.5f, 1), new Vector2(0, -34 * px), new Vector2(170 * px, 170 * px), new Vector2(0.5f, 1));
-        var iconImage = UIFactory.Image(icon, GameIcons.Get(index));
+        var iconImage = UIFactory.Image(icon, iconSprite);
         iconImage.preserveAspect = true;
         iconImage.raycastTarget = false;
         icon.GameObject.AddComponent<Bob>().amplitude = 4f * px;
-        var name = UiKit.Text(card, "Name", game.Name, UiKit.Body * px, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -214 * px), new Vector2(320 * px, 60 * px));
+        var name = UiKit.Text(card, "Name", UiKit.TwoLines(game.Name, 20), UiKit.Body * px, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -212 * px), new Vector2(290 * px, 64 * px));
         name.raycastTarget = false;
         UiKit.Pill(card, "Open", "Get it", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 40 * px), new Vector2(220 * px, 76 * px), () => more().DownLoad(index), 30 * px);
     }

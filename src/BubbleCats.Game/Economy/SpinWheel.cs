@@ -15,7 +15,7 @@ namespace BubbleCats.Game.Economy;
 /// <summary>
 /// The lucky wheel itself: eight 45-degree segments, a spin of three seconds along
 /// <see cref="SpinCurve"/>, and the prize under the pointer where it stops, granted once when
-/// the result is closed or doubled after a rewarded video watched to the end.
+/// the result is closed or doubled after a rewarded video watched to the end (or one that failed to show).
 /// </summary>
 public class SpinWheel : Component, IVideoShowListener
 {
@@ -148,7 +148,10 @@ public class SpinWheel : Component, IVideoShowListener
         if (SpinWheelControl) SpinWheelControl.ChangeState();
     }
 
-    /// <summary>The double button: a rewarded ad; one watched to the end grants the prize twice over.</summary>
+    /// <summary>
+    /// The double button: a rewarded ad; one watched to the end grants the prize twice over, and
+    /// so does one that fails to show (the player did nothing wrong). One closed early pays nothing.
+    /// </summary>
     public void DoubleReward()
     {
         if (HaveGive) return;
@@ -158,7 +161,7 @@ public class SpinWheel : Component, IVideoShowListener
             if (HaveGive) return;
             GiveReward(true);
             if (RewardButton) RewardButton.SetActive(false);
-        });
+        }, grantWhenShowFails: true);
     }
 
     /// <summary>Closing the result: the prize, once, if the video has not doubled it already.</summary>

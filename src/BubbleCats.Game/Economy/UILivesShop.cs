@@ -22,7 +22,10 @@ public class UILivesShop : Component, IVideoShowListener
     public const int LifePrice = 10;
 
     /// <summary>The next-life label once every life is there.</summary>
-    public const string FullTime = "00:00";
+    public const string FullTime = "Full";
+
+    /// <summary>Why the buttons are off while every life is there.</summary>
+    public const string FullReason = "Your lives are full.\nCome back when you need one!";
 
     /// <summary>The panel's pop-up.</summary>
     public Popup PopSet;
@@ -46,6 +49,18 @@ public class UILivesShop : Component, IVideoShowListener
     public string heart_time_miao = "00";
     /// <summary>Lives shown.</summary>
     public int LivesNumber;
+    /// <summary>"Next life in" over <see cref="NextLife"/>; hidden while every life is there.</summary>
+    public SceneObject NextLifeCaption;
+    /// <summary>The small heart row with the time until all lives are back; hidden while they are.</summary>
+    public SceneObject HeartRow;
+    /// <summary>Shown instead of the heart row while lives are full: why nothing can be bought.</summary>
+    public Label FullNotice;
+    /// <summary>The buy and the video buttons, switched off (and greyed) while lives are full.</summary>
+    public Button BuyButton, WatchButton;
+    /// <summary>The picture a switched-off button wears.</summary>
+    public Sprite DisabledSprite;
+
+    private readonly Dictionary<Button, Sprite> _enabledSprites = new();
 
     private static GameDataManager Profile => Singleton<GameDataManager>.Instance;
 
@@ -63,7 +78,6 @@ public class UILivesShop : Component, IVideoShowListener
         bool running = IsInvoking(nameof(SetLivesState));
         InitLives();
         if (running && LivesNumber < GameDataManager.MaxLives) SetLivesState();
-        if (LivesNumber == GameDataManager.MaxLives) SetNextLife(FullTime);
         ShowCoins();
     }
 
@@ -76,8 +90,43 @@ public class UILivesShop : Component, IVideoShowListener
         for (int i = 0; i < GrayLives.Length; i++)
             if (GrayLives[i]) GrayLives[i].SetActive(i >= a);
         LivesNumber = a;
+        ShowFull(a >= GameDataManager.MaxLives);
         if (a <= GameDataManager.MaxLives - 1 && !IsInvoking(nameof(SetLivesState)))
             InvokeRepeating(nameof(SetLivesState), 0f, 1f);
+    }
+
+    /// <summary>
+    /// With every life there the shop says so: "Full" for the next life, one row of hearts, and
+    /// the buy and video buttons off with the reason under the hearts.
+    /// </summary>
+    private void ShowFull(bool full)
+    {
+        if (full) SetNextLife(FullTime);
+        if (NextLifeCaption) NextLifeCaption.SetActive(!full);
+        if (HeartRow)
+        {
+            // The row pauses while hidden: it catches up first, so it stops as full rather than a second short.
+            var row = HeartRow.GetComponent<SetLife>();
+            if (full && row != null && HeartRow.ActiveInHierarchy && row.IsInvoking(nameof(SetLife.SetLifeTime))) row.SetLifeTime();
+            HeartRow.SetActive(!full);
+        }
+        if (FullNotice)
+        {
+            FullNotice.text = FullReason;
+            FullNotice.GameObject.SetActive(full);
+        }
+        SetOffered(BuyButton, !full);
+        SetOffered(WatchButton, !full);
+    }
+
+    private void SetOffered(Button button, bool on)
+    {
+        if (!button) return;
+        button.interactable = on;
+        var image = button.GetComponent<Image>();
+        if (image == null || DisabledSprite == null) return;
+        if (!_enabledSprites.ContainsKey(button)) _enabledSprites[button] = image.sprite;
+        image.sprite = on ? _enabledSprites[button] : DisabledSprite;
     }
 
     /// <summary>Once per second while lives are missing: the time until the next life, and the hearts as lives come back.</summary>

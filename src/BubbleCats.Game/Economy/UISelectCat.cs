@@ -90,6 +90,8 @@ public class UISelectCat : Component
         SetCameraMove(true);
         var p = Profile;
         if (p != null && p.IndoorUIShow == GameObject) p.IndoorUIShow = null;
+        // The room guide never leaves the player waiting on Skip alone.
+        if (UIInDoor.Instance) UIInDoor.Instance.AfterCatList();
     }
 
     /// <summary>A locked cell was pressed: the notice says from which level the cat comes.</summary>

@@ -64,7 +64,16 @@ public static class AutoPlay
             Decide();
             frames++;
         }
+        return new AutoPlayResult(level, GameEvent.GameStatus.ToString(), player ? player.ShotsFired : 0, mainscript.Score, StarsEarned(GameEvent.GameStatus), frames);
+    }
+
+    /// <summary>
+    /// The stars a finished play earned: those of the score on a won level; a lost level earns
+    /// none, whatever marks its score passed on the way.
+    /// </summary>
+    public static int StarsEarned(GameState end)
+    {
         var main = mainscript.Instance;
-        return new AutoPlayResult(level, GameEvent.GameStatus.ToString(), player ? player.ShotsFired : 0, mainscript.Score, main ? main.stars : 0, frames);
+        return end == GameState.WinMenu && main ? main.stars : 0;
     }
 }

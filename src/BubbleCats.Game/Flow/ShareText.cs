@@ -16,9 +16,9 @@ public static class ShareText
     public const string BubbleGame = "I found a Cool Bubble Game,the link is ";
     public const string MatchGame = "I found a Cool Match Game,the link is ";
 
-    /// <summary>The invitation with the store page address and the stage the player is on.</summary>
+    /// <summary>The invitation with the store page address and the stage the player is on; never without a link.</summary>
     public static string Build(string opening, int stage) =>
-        opening + (GameSettings.Current.OwnStoreAddress() ?? "") + " , I was on " +
+        opening + (GameSettings.Current.OwnStoreAddress() ?? StoreSettings.BuiltInAddress) + " , I was on " +
         stage.ToString(CultureInfo.InvariantCulture) + " Stage. Wish play with you.Come join me!";
 
     /// <summary>Hands the text to the platform's share facility.</summary>

@@ -82,12 +82,15 @@ public class StartScene : Component
         Panels.Hide(MorePanel);
     }
 
-    /// <summary>Share: pays 10 coins on every press and hands out the invitation.</summary>
+    /// <summary>Coins one share pays.</summary>
+    public const int ShareCoins = 10;
+
+    /// <summary>Share: pays <see cref="ShareCoins"/> coins on every press and hands out the invitation.</summary>
     public void Share(Animator animation)
     {
         animation?.SetTrigger("Pressed");
         Click();
-        Profile.AddGameCoins(10);
+        Profile.AddGameCoins(ShareCoins);
         ShareText.Share(ShareText.Build(ShareText.BubbleGame, Profile.GameLevel + 1));
     }
 

@@ -34,6 +34,9 @@ public class GameDataManager : Singleton<GameDataManager>
     /// <summary>Price in coins of a paid spin of the wheel.</summary>
     public int SpinWheelCoin = 5;
 
+    /// <summary>A lost level was to be retried without a life left: the room opens its lives shop when it comes up.</summary>
+    public bool ShowLivesShopInRoom = false;
+
     /// <summary>The last win reached a level never reached before.</summary>
     public bool PassNewLevel = false;
 

@@ -106,7 +106,7 @@ public static class LevelData
             Cols = maxCols, Rows = maxRows, Powerups = (int[])powerups.Clone(), Mode = null,
         };
         var palette = new Dictionary<int, ItemColor>();
-        int k = 0, row = 0, pets = 0;
+        int k = 0, row = 0, pets = 0, lastLine = 0, lastGridLine = 0;
         foreach (var (line, number) in Lines(mapText))
         {
             if (line.StartsWith("MODE ", StringComparison.Ordinal))
@@ -155,9 +155,21 @@ public static class LevelData
                     if (n > 0 && entry.itemType == ItemTypes.Cub) pets++;
                     s.Map[cell] = n;
                 }
+                // A row that lost an item would shift the rest of it one cell to the left.
+                if (tokens.Length < s.Cols)
+                    throw new LevelFileException(sourceName, number, null,
+                        $"grid row {row} has {tokens.Length} items but the level is {s.Cols} columns wide: {Missing(s.Cols - tokens.Length, "item")} missing");
                 row++;
+                lastGridLine = number;
             }
+            lastLine = number;
         }
+
+        // A file cut short would otherwise be played as a whole level with empty rows.
+        if (row < s.Rows)
+            throw new LevelFileException(sourceName, lastLine + 1, null,
+                $"the level has {row} grid rows but its SIZE says {s.Rows}: {Missing(s.Rows - row, "row")} missing after "
+                + (lastGridLine > 0 ? $"line {lastGridLine}" : "the header"));
 
         // The whole text read well: the level takes effect.
         map = s.Map;
@@ -222,6 +234,8 @@ public static class LevelData
                 throw new LevelFileException(source, number, parts[i].Trim(), $"{keyword} value is not a number");
         return result;
     }
+
+    private static string Missing(int count, string what) => count == 1 ? "1 " + what : $"{count} {what}s";
 
     private static bool TryInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);

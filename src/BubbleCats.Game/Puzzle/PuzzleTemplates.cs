@@ -125,8 +125,10 @@ public static class PuzzleTemplates
 
         Templates.Register(PopupScore, go =>
         {
+            // Solid letters with a dark edge read over any bubble colour and the sky.
             var t = go.AddComponent<TextRenderer>();
-            t.size = 0.42f;
+            t.size = 0.5f;
+            t.outlineColor = new Color(0.2f, 0.12f, 0.1f, 1f);
             t.sortingLayerName = "UI layer";
             go.AddComponent<FloatUp>();
         });
@@ -171,6 +173,7 @@ public class FloatUp : Component
         _t += Time.deltaTime;
         Transform.Position += new Vector3(0, Time.deltaTime * 1.2f, 0);
         var t = GetComponent<TextRenderer>();
-        if (t) t.color = t.color.WithAlpha(Math.Clamp(1.6f - _t * 1.6f, 0, 1));
+        // solid for most of its second, then a quick fade
+        if (t) t.color = t.color.WithAlpha(Math.Clamp((1f - _t) / 0.3f, 0, 1));
     }
 }

@@ -4,6 +4,7 @@ using BubbleCats.Engine.Physics2D;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.Timing;
 using BubbleCats.Engine.UI;
+using BubbleCats.Game.Art;
 
 namespace BubbleCats.Game.Puzzle;
 
@@ -75,12 +76,31 @@ public class creatorBall : Component
     /// <summary>A level that cannot be read is said so on the board instead of leaving it silently empty.</summary>
     private void ShowBrokenLevel()
     {
+        // Below the failure menu, above the launcher and clear of the boost buttons: the reason stays
+        // readable while the menu offers the way home.
         var canvas = UIFactory.Canvas("LevelError", 50);
-        var rt = UIFactory.Element("Text", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 200));
-        var l = UIFactory.Label(rt, "This level could not be loaded.\n" + (LevelData.LastError?.Message ?? ""), 22, Color.white);
+        var lines = Wrap(LevelData.LastError?.Message ?? "", 40);
+        var box = UIFactory.Element("Box", canvas, new Vector2(0.5f, 0.5f), new Vector2(-50, -290), new Vector2(410, 34 + 24 * lines.Count));
+        UIFactory.Image(box, UiArt.Get(UiArt.White), new Color(0, 0, 0, 0.6f));
+        var rt = UIFactory.Element("Text", box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(394, 24 + 24 * lines.Count));
+        var l = UIFactory.Label(rt, string.Join("\n", lines.Prepend("This level could not be loaded.")), 18, Color.white);
         l.outlineColor = new Color(0, 0, 0, 0.7f);
-        l.outlineWidth = 2;
+        l.outlineWidth = 1;
         GameEvent.GameStatus = GameState.GameOver;
+    }
+
+    /// <summary>Breaks <paramref name="text"/> at blanks into lines of at most <paramref name="width"/> characters (longer words stay whole).</summary>
+    private static List<string> Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width) { lines.Add(line); line = ""; }
+            line = line.Length == 0 ? word : line + " " + word;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 
     /// <summary>Where cell (row, col) lies, in the builder's frame.</summary>

@@ -168,7 +168,6 @@ public partial class mainscript : Component
     {
         deltaTime += (Time.deltaTime - deltaTime) * 0.1f;
         if (audioSource) audioSource.volume = noSound ? 0 : 1;
-        if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
         if (gameOver && !gameOverShown) gameOverShown = true;
         if (Time.time > dropDownTime && dropDownTime != 0)
         {
@@ -391,7 +390,12 @@ public partial class mainscript : Component
             foreach (var x in destroyingBalls) if (x && !x.Destroyed) { c = true; break; }
         }
         blockCheckStarted = false;
-        GameEvent.GameStatus = GameState.Playing;
+        // The entry move of a new level also holds the blocker: its end hands over to the goal
+        // banner, which starts play itself once it has been seen. Taking over here would skip the
+        // banner's state, in which the launcher gets the first bubble of a one-shot level.
+        var status = GameEvent.GameStatus;
+        if (status != GameState.WaitForPopup && status != GameState.PrePlayBanner)
+            GameEvent.GameStatus = GameState.Playing;
         destroyingBalls.Clear();
         block = false;
     }

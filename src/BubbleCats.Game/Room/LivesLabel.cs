@@ -22,7 +22,9 @@ public class LivesLabel : Component
         if (p == null || !label) return;
         int left = p.GetSurplusTime();
         int lives = p.GameLife;
-        if (lives >= GameDataManager.MaxLives || left <= 0) { label.text = lives.ToString(CultureInfo.InvariantCulture) + "  Full"; return; }
+        if (lives >= GameDataManager.MaxLives) { label.text = lives.ToString(CultureInfo.InvariantCulture) + "  Full"; return; }
+        // Lives missing but no refill time to show (a refill stamp that cannot be read): the count alone, never "Full".
+        if (left <= 0) { label.text = lives.ToString(CultureInfo.InvariantCulture); return; }
         int next = left - p.every_heart_time * 60 * (GameDataManager.MaxLives - lives - 1);
         next = Math.Max(0, next);
         label.text = string.Format(CultureInfo.InvariantCulture, "{0}  {1}:{2:00}", lives, next / 60, next % 60);

@@ -9,8 +9,10 @@ namespace BubbleCats.Game.Room;
 /// "InDoorObstacle" colliders, with the seats of the sofa and the chairs and the table top as
 /// tops the cats jump onto. The room's jump-up and landing marker pairs ("JumpUpPoint_X",
 /// "LandingPoint_X" under "Points") are the links where they lead onto a top; the other tops
-/// get a link at the nearest free floor beside them. Built when the room starts and again at
-/// the end of any frame in which decoration swapped a piece.
+/// get a link at the nearest free floor beside them, and a marker pair of their own made for it
+/// (kept in step with the mesh), so that <see cref="JumpPairs"/> lists a take-off and a landing
+/// for every jump of the room. Built when the room starts and again at the end of any frame in
+/// which decoration swapped a piece.
 /// </summary>
 public class RoomNavMesh : NavMeshSurface
 {
@@ -30,6 +32,11 @@ public class RoomNavMesh : NavMeshSurface
         ["Stool_2"] = (new Vector3(0, 0.56f, 0), new Vector2(0.36f, 0.36f)),
         ["Stool_3"] = (new Vector3(0, 0.56f, 0), new Vector2(0.36f, 0.36f)),
     };
+
+    private readonly List<(Transform jumpUp, Transform landing)> _pairs = new();
+
+    /// <summary>Take-off and landing markers of every jump link of the mesh, in the mesh's link order (the pairs the cats jump by).</summary>
+    public IReadOnlyList<(Transform jumpUp, Transform landing)> JumpPairs => _pairs;
 
     /// <summary>Adds the room's mesh to the room (one object under <paramref name="room"/>).</summary>
     public static RoomNavMesh AddTo(Transform room)
@@ -64,12 +71,59 @@ public class RoomNavMesh : NavMeshSurface
         if (points == null) return;
         foreach (var child in points.Transform.Children)
         {
-            const string up = "JumpUpPoint_";
-            if (!child.GameObject.Name.StartsWith(up)) continue;
-            string what = child.GameObject.Name.Substring(up.Length);
-            var landing = points.Transform.Find("LandingPoint_" + what);
+            if (child.GameObject.GetComponent<MadeMarker>() != null || child.GameObject.IsPendingDestroy) continue;
+            if (!child.GameObject.Name.StartsWith(Up)) continue;
+            string what = child.GameObject.Name.Substring(Up.Length);
+            var landing = points.Transform.Find(Land + what);
             if (landing != null) extraLinks.Add((what, child.Position, landing.Position, true));
         }
+    }
+
+    private const string Up = "JumpUpPoint_", Land = "LandingPoint_";
+
+    /// <summary>Marks the marker pairs this component made for links that the room's own markers do not give.</summary>
+    private sealed class MadeMarker : Component { }
+
+    protected override void AfterBuild(NavMesh mesh)
+    {
+        _pairs.Clear();
+        var points = SceneObject.Find("Room/Points");
+        if (points == null) return;
+        var made = new Dictionary<string, Transform>();
+        foreach (var child in points.Transform.Children)
+            if (child.GameObject.GetComponent<MadeMarker>() != null && !child.GameObject.IsPendingDestroy) made[child.GameObject.Name] = child;
+        var used = new HashSet<string>();
+        foreach (var link in mesh.links)
+        {
+            var up = Own(points.Transform, Up + link.Name) ?? Marker(points.Transform, made, Up + link.Name, link.startPosition, used);
+            var land = Own(points.Transform, Land + link.Name) ?? Marker(points.Transform, made, Land + link.Name, link.endPosition, used);
+            _pairs.Add((up, land));
+        }
+        // Pieces that left took their jumps with them.
+        foreach (var (name, t) in made)
+            if (!used.Contains(name)) Destroy(t.GameObject);
+    }
+
+    /// <summary>The room's own marker of that name (not one made here), or null.</summary>
+    private static Transform Own(Transform points, string name)
+    {
+        foreach (var child in points.Children)
+            if (child.GameObject.Name == name && child.GameObject.GetComponent<MadeMarker>() == null && !child.GameObject.IsPendingDestroy) return child;
+        return null;
+    }
+
+    private static Transform Marker(Transform points, Dictionary<string, Transform> made, string name, Vector3 at, HashSet<string> used)
+    {
+        used.Add(name);
+        if (!made.TryGetValue(name, out var t))
+        {
+            var o = new SceneObject(name);
+            o.AddComponent<MadeMarker>();
+            o.Transform.SetParent(points, false);
+            t = o.Transform;
+        }
+        t.Position = at;
+        return t;
     }
 
     private static IEnumerable<SceneObject> Named(string name)

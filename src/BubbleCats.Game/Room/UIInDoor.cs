@@ -67,6 +67,12 @@ public class UIInDoor : Component, IVideoShowListener
         InitData();
         InitAudio();
         InitFirstRun();
+        if (Profile.ShowLivesShopInRoom)
+        {
+            // Retry on a lost level with no life left lands here, in front of the lives shop.
+            Profile.ShowLivesShopInRoom = false;
+            if (GetLifePanel) OpenPanel(GetLifePanel);
+        }
         if (AudioMusic && AudioMusic.clip != null)
         {
             AudioMusic.loop = true;
@@ -382,6 +388,26 @@ public class UIInDoor : Component, IVideoShowListener
         foreach (var hand in guideHands) SetShown(hand, false);
     }
 
+    /// <summary>The close button of the cat list.</summary>
+    public void CloseCatList(SceneObject panel)
+    {
+        ClosePanel(panel);
+        AfterCatList();
+    }
+
+    /// <summary>
+    /// The cat list has closed. While the cat guide still waits on it (the bar shows nothing but
+    /// the cat button and Skip), no cat lives in the room yet to practise tapping and carrying
+    /// on, so the guide ends here as it ends after its last step: the whole bar and Start come
+    /// back and Skip goes. The player is never left with Skip alone.
+    /// </summary>
+    public void AfterCatList()
+    {
+        if (FirstInDoor != 2 || !guidePassButton || !guidePassButton.ActiveSelf) return;
+        if (guideMessagePanel && guideMessagePanel.ActiveSelf) return;
+        PassGuide();
+    }
+
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
@@ -395,6 +421,7 @@ public class UIInDoor : Component, IVideoShowListener
         p.IndoorUIShow = null;
         SetCameraFree(true);
         if (name == "Panel_ReplaceFurniture") SetMainVisible(true);
+        if (name.Contains("Panel_SelectDog")) AfterCatList();
         if (name == "Panel_FurnitureInfo")
         {
             p.IndoorUIShow = ReplaceFurinture;

@@ -42,9 +42,10 @@ public static class GuideBuilder
         guide.cats_anim = new[] { ginger.animator, lilac.animator };
         guide.startBtnObj = ui.StartButton;
 
-        // A paw under the Start button's right end, reaching up at it.
-        var paw = UIFactory.Element("GuideStartHand", canvas, new Vector2(0.5f, 0), new Vector2(112, 44), new Vector2(84, 84));
-        UIFactory.Image(paw, UiArt.Get(UiArt.Paw)).raycastTarget = false;
+        // A paw under the Start button's right end, reaching up at it. It hangs from the button,
+        // so it stays on it and a press on the paw is a press on Start.
+        var paw = UIFactory.Element("GuideStartHand", ui.StartButton.GetComponent<RectTransform>(), new Vector2(1, 0), new Vector2(-40, 6), new Vector2(84, 84), new Vector2(0.5f, 1));
+        UIFactory.Image(paw, UiArt.Get(UiArt.Paw));
         var bob = paw.GameObject.AddComponent<Bob>();
         bob.amplitude = 10f;
         bob.period = 0.9f;

@@ -37,17 +37,17 @@ public static class InDoorSceneBuilder
         // the guide can show the cat button alone while the player meets the cats.
         var top = UIFactory.Fill("TopBar", canvas);
         ui.TopBar = top.GameObject;
-        ui.StageLevel = UiKit.Counter(top, "Stage", UiArt.Star, new Vector2(0, 1), new Vector2(22, -18), 142, "Stage 1");
-        ui.CoinNumber = UiKit.Counter(top, "Coin", UiArt.Coin, new Vector2(0, 1), new Vector2(176, -18), 104, "0");
-        ui.CatFoodLabel = UiKit.Counter(top, "Food", UiArt.Fish, new Vector2(0, 1), new Vector2(292, -18), 88, "0");
-        ui.CatNumber = UiKit.Counter(top, "Cat", UiArt.CatFace, new Vector2(0, 1), new Vector2(392, -18), 136, "0/10");
+        ui.StageLevel = UiKit.Counter(top, "Stage", UiArt.Star, new Vector2(0, 1), new Vector2(14, -TopRow), 138, "Stage 1");
+        ui.CoinNumber = UiKit.Counter(top, "Coin", UiArt.Coin, new Vector2(0, 1), new Vector2(162, -TopRow), 108, "0");
+        ui.CatFoodLabel = UiKit.Counter(top, "Food", UiArt.Fish, new Vector2(0, 1), new Vector2(280, -TopRow), 92, "0");
+        ui.CatNumber = UiKit.Counter(top, "Cat", UiArt.CatFace, new Vector2(0, 1), new Vector2(382, -TopRow), 146, "0/10");
         var catChip = top.GameObject.Transform.Find("Cat").GameObject.GetComponent<RectTransform>();
         // The cat count leaves room for the add button at the chip's right end.
-        catChip.Transform.Find("Value").GameObject.GetComponent<RectTransform>().Stretch(50, 4, 44, 4);
+        catChip.Transform.Find("Value").GameObject.GetComponent<RectTransform>().Stretch(52, 4, 50, 4);
         var lives = top.GameObject.AddComponent<LivesLabel>();
-        lives.label = UiKit.Counter(top, "Lives", UiArt.Heart, new Vector2(0, 1), new Vector2(22, -112), 160, "5");
+        lives.label = UiKit.Counter(top, "Lives", UiArt.Heart, new Vector2(0, 1), new Vector2(14, -TopRow - 62), 160, "5");
 
-        var start = UiKit.Pill(canvas, "StartButton", "Start", UiArt.ButtonOrange, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(280, 96), ui.StartGame, 42);
+        var start = UiKit.Pill(canvas, "StartButton", "Start", UiArt.ButtonOrange, new Vector2(0.5f, 0), new Vector2(0, DockHeight + 16), new Vector2(280, 96), ui.StartGame, 42);
         start.GameObject.AddComponent<Breathe>();
         ui.StartButton = start.GameObject;
 
@@ -81,15 +81,38 @@ public static class InDoorSceneBuilder
         return (panel, window);
     }
 
-    // A dock of small round buttons along the bottom, under Start, so none of them covers the room.
+    /// <summary>Distance of the counters' row from the top of the screen.</summary>
+    private const float TopRow = 14f;
+
+    /// <summary>Height of the dock along the bottom: its buttons with their captions under them.</summary>
+    public const float DockHeight = 112f;
+
+    // The dock: seven round buttons on a cream strip under Start, each with its caption under it
+    // (never over the icon), each its own colour.
     private const int DockSlots = 7;
+    private const float DockButton = 66f, DockCaption = 16f;
+
+    private static void DockStrip(RectTransform bar)
+    {
+        var strip = UIFactory.Element("Dock", bar, new Vector2(0.5f, 0), new Vector2(0, -18), new Vector2(556, DockHeight + 18));
+        UIFactory.Image(strip, UiArt.Get(UiArt.Panel), Palette.Cream.WithAlpha(0.94f), ImageType.Sliced).raycastTarget = true;
+    }
 
     private static void SideButton(Component parent, string name, string caption, string icon, Color tint, int slot, Action onClick)
     {
-        const float step = 74f, size = 62f;
+        float step = 540f / DockSlots;
         float x = (slot - (DockSlots - 1) / 2f) * step;
-        var b = UiKit.Round(parent, name, icon, tint, new Vector2(0.5f, 0f), new Vector2(x, 40f), size, onClick);
-        UiKit.Text(b, "Caption", caption, 15, Palette.White, new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(74, 22), outline: true);
+        var b = UiKit.Round(parent, name, icon, tint, new Vector2(0.5f, 0f), new Vector2(x, 36f), DockButton, onClick);
+        // Under the button, inside the dock; wide as the slot so neighbouring captions never meet.
+        UiKit.Text(b, "Caption", caption, DockCaption, Palette.Ink, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(step - 4, 24));
+    }
+
+    /// <summary>Makes a top-bar counter a button.</summary>
+    private static void ChipOpens(RectTransform bar, string chip, Action open)
+    {
+        var o = bar.Transform.Find(chip).GameObject;
+        var button = o.GetComponent<Button>() ?? o.AddComponent<Button>();
+        button.onClick += open;
     }
 
     private static void BuildPanels(Canvas canvas, RectTransform bar, UIInDoor ui, Component catChip)
@@ -108,18 +131,24 @@ public static class InDoorSceneBuilder
 
         ui.UnLockPanel = ShopPanelsBuilder.BuildUnLock(canvas, ui);
 
-        UiKit.Round(catChip, "AddButton", UiArt.CatFace, Palette.Mint, new Vector2(1, 0.5f), new Vector2(-4, 0), 44, () => ui.ShowPanel(select));
+        // The coin and food counters open their shops (the lives counter opens the lives shop, see LivesShopBuilder).
+        ChipOpens(bar, "Coin", () => ui.ShowPanel(coins));
+        ChipOpens(bar, "Food", () => ui.ShowPanel(food));
 
+        var add = UiKit.Round(catChip, "AddButton", UiArt.CatFace, Palette.Mint, new Vector2(1, 0.5f), new Vector2(-4, 0), 44, () => ui.ShowPanel(select));
+        BuildCatPointer(add, ui);
+
+        DockStrip(bar);
         SideButton(bar, "Spin", "Spin", UiArt.Star, Palette.Sun, 0, () => ui.ShowPanel(spin));
         SideButton(bar, "Mission", "Missions", UiArt.Play, Palette.Sky, 1, () => ui.ShowPanel(mission));
         SideButton(bar, "Decorate", "Decorate", UiArt.Home, Palette.Lilac, 2, ui.ButtonDecorateRooms);
-        SideButton(bar, "Setting", "Settings", UiArt.SoundOn, Palette.Peach, 5, () => ui.ShowPanel(setting));
-        SideButton(bar, "Shop", "Coins", UiArt.Coin, Palette.Sun, 3, () => ui.ShowPanel(coins));
-        SideButton(bar, "FoodShop", "Food", UiArt.Fish, Palette.Mint, 4, () => ui.ShowPanel(food));
+        SideButton(bar, "Shop", "Coins", UiArt.Coin, Palette.Orange, 3, () => ui.ShowPanel(coins));
+        SideButton(bar, "FoodShop", "Food", UiArt.Fish, Palette.Grass, 4, () => ui.ShowPanel(food));
+        SideButton(bar, "Setting", "Settings", UiArt.SoundOn, SettingsBlue, 5, () => ui.ShowPanel(setting));
         SideButton(bar, "More", "More", UiArt.More, Palette.Pink, 6, ui.ShowMorePanel);
         ui.MoreButton = bar.Transform.Find("More").GameObject.GetComponent<Button>();
         // The more-games button shows our other games' icons in turn.
-        ui.MoreImage = GameIcons.For(games.Count);
+        ui.MoreImage = GameIcons.For(games);
         if (ui.MoreImage.Length > 0) ui.MoreIcon = ui.MoreButton.Transform.Find("Icon").GameObject.GetComponent<Image>();
 
         // Decoration mode keeps its panels on a canvas of their own, so they stay while the room's interface fades out.
@@ -145,26 +174,38 @@ public static class InDoorSceneBuilder
     }
 #endif
 
-    private static void BuildGuide(Canvas canvas, UIInDoor ui)
+    /// <summary>Colour of the settings button, apart from the dock's warm ones.</summary>
+    private static readonly Color SettingsBlue = Color.Hex("#8C98C8");
+
+    /// <summary>
+    /// The cat guide's paw, right under the cat button and reaching up at it, with a word of what
+    /// to do. It hangs from the button itself, so it stays on it, and a press on the paw is a
+    /// press on the button.
+    /// </summary>
+    private static void BuildCatPointer(Button add, UIInDoor ui)
     {
-        // A paw under the cat button, reaching up at it, with a word of what to do.
-        var hand = UIFactory.Element("GuideTopSelectCat", canvas, new Vector2(1, 1), new Vector2(-12, -78), new Vector2(300, 150), new Vector2(1, 1));
-        var paw = UIFactory.Element("Paw", hand, new Vector2(1, 1), new Vector2(-6, 0), new Vector2(80, 80), new Vector2(1, 1));
-        UIFactory.Image(paw, UiArt.Get(UiArt.Paw)).raycastTarget = false;
+        var hand = UIFactory.Element("GuideTopSelectCat", add, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(76, 76), new Vector2(0.5f, 1));
+        var paw = UIFactory.Fill("Paw", hand);
+        UIFactory.Image(paw, UiArt.Get(UiArt.Paw));
         var bob = paw.GameObject.AddComponent<Bob>();
         bob.amplitude = 8f;
         bob.period = 0.9f;
-        UiKit.Text(hand, "Text", "Tap here to choose\nyour cats!", UiKit.Body, Palette.White, new Vector2(1, 1), new Vector2(-20, -84), new Vector2(280, 64), outline: true);
+        UiKit.Text(hand, "Text", "Tap here to choose\nyour cats!", UiKit.Body, Palette.White, new Vector2(1, 0), new Vector2(16, -6), new Vector2(280, 64), outline: true)
+            .GetComponent<RectTransform>().pivot = new Vector2(1, 1);
         hand.GameObject.SetActive(false);
         ui.guideTopSelectCat = hand.GameObject;
+    }
+
+    private static void BuildGuide(Canvas canvas, UIInDoor ui)
+    {
 
         var pass = UiKit.Pill(canvas, "GuidePass", "Skip", UiArt.ButtonGrey, new Vector2(1, 0), new Vector2(-110, 60), new Vector2(160, 64), ui.PassGuide, 28);
         pass.GameObject.SetActive(false);
         ui.guidePassButton = pass.GameObject;
 
-        var box = UIFactory.Element("GuideMessage", canvas, new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(560, 110));
+        var box = UIFactory.Element("GuideMessage", canvas, new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(500, 110));
         UIFactory.Image(box, UiArt.Get(UiArt.Panel), Color.white, ImageType.Sliced);
-        ui.guideMessageText = UiKit.Text(box, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 90));
+        ui.guideMessageText = UiKit.Text(box, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 90));
         box.GameObject.SetActive(false);
         ui.guideMessagePanel = box.GameObject;
         ui.guideInfo = new[]

@@ -55,8 +55,9 @@ public static class PuzzleBoostsBuilder
             menus.MenuPurchased = toast;
         }
 
-        for (int i = 0; i < 3; i++) BoostButton(canvas, (BoostType)i, new Vector2(-38, 42 + 64 * i));
-        for (int i = 0; i < Lamps.Length; i++) Lamp(canvas, i, new Vector2(34, 40 + 56 * i));
+        // Both columns start above the bonus pots in the bottom corners.
+        for (int i = 0; i < 3; i++) BoostButton(canvas, (BoostType)i, new Vector2(-38, 88 + 64 * i));
+        for (int i = 0; i < Lamps.Length; i++) Lamp(canvas, i, new Vector2(34, 86 + 74 * i));
     }
 
     private static void BoostButton(Canvas canvas, BoostType kind, Vector2 pos)
@@ -111,7 +112,15 @@ public static class PuzzleBoostsBuilder
         flash.GameObject.AddComponent<LampShine>().mode = LampShine.Mode.Flash;
         glass.raycastTarget = true;
 
+        // The charge under the lamp: it fills with bursts of its colour and says "Tap!" when ready.
+        var countRt = UIFactory.Element("Count", body, new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(70, 24));
+        var count = UIFactory.Label(countRt, BubbleCats.Game.Puzzle.Lamp.ChargeText(0), UiKit.Small, Color.white);
+        count.outlineColor = Palette.Ink.WithAlpha(0.9f);
+        count.outlineWidth = 2;
+        count.raycastTarget = false;
+
         var lamp = root.GameObject.AddComponent<Lamp>();
+        lamp.countLabel = count;
         lamp.fillRect = fill;
         lamp.colorLamp = colour;
         lamp.powerup = power;

@@ -228,6 +228,7 @@ public static class PuzzleMenusBuilder
         var tvIcon = UIFactory.Element("Play", tv, new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(44, 44), new Vector2(0, 0.5f));
         UIFactory.Image(tvIcon, UiArt.Get(UiArt.Play));
         tv.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>().Stretch(58, 6, 10, 6);
+        mc.watchTvButton = tv.GameObject;
 
         UiKit.Round(window, "Share", UiArt.Share, Palette.Pink, new Vector2(0.5f, 0), new Vector2(-150, 40), 84, mc.Share);
         var next = UiKit.Pill(window, "Next", "Next", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(50, 40), new Vector2(240, 84), am.Next, 34);
@@ -242,8 +243,9 @@ public static class PuzzleMenusBuilder
         var pic = UIFactory.Element("Cat", window, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(130, 130));
         UIFactory.Image(pic, UiArt.Get(UiArt.CatFace)).preserveAspect = true;
         pic.GameObject.AddComponent<Bob>();
-        UiKit.Text(window, "Heading", "So close!", UiKit.Heading, Palette.Orange, new Vector2(0.5f, 1), new Vector2(0, -192), new Vector2(400, 42));
-        UiKit.Text(window, "Text", "Want a few more shots?", UiKit.Body, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(400, 34));
+        var words = panel.AddComponent<GoalMessage>();
+        words.heading = UiKit.Text(window, "Heading", GoalText.KeepGoing, UiKit.Heading, Palette.Orange, new Vector2(0.5f, 1), new Vector2(0, -192), new Vector2(420, 42));
+        words.missing = UiKit.Text(window, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(420, 34));
 
         var pay = UiKit.Pill(window, "Play", "", UiArt.ButtonOrange, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(340, 80), am.Play, 30);
         var payText = pay.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>();
@@ -281,19 +283,53 @@ public static class PuzzleMenusBuilder
 
     private static SceneObject Failed(Canvas canvas)
     {
-        var (panel, window, am) = Dialog(canvas, "MenuGameOver", "Level Failed", new Vector2(470, 480), true);
+        var (panel, window, am) = Dialog(canvas, "MenuGameOver", "Level Failed", new Vector2(470, 500), true);
         var mf = panel.AddComponent<MenuFailed>();
-        var pic = UIFactory.Element("Cat", window, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(120, 120));
-        UIFactory.Image(pic, UiArt.Get(UiArt.CatFace), new Color(0.85f, 0.85f, 0.92f, 1)).preserveAspect = true;
-        UiKit.Text(window, "Text", "The kittens are still waiting.", UiKit.Body, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -184), new Vector2(400, 34));
-        UiKit.Text(window, "Text2", "Try again soon!", UiKit.Body, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -218), new Vector2(400, 34));
-        UiKit.Text(window, "ScoreCaption", "Score", UiKit.Small, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -264), new Vector2(300, 28));
-        mf.score = UiKit.Text(window, "Score", "0", UiKit.Title, Palette.Orange, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(360, 56));
-        var home = UiKit.Pill(window, "Play", "Home", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(250, 84), am.Play, 34);
-        var icon = UIFactory.Element("HomeIcon", home, new Vector2(0, 0.5f), new Vector2(26, 3), new Vector2(44, 44), new Vector2(0, 0.5f));
+        var words = panel.AddComponent<GoalMessage>();
+        var pic = UIFactory.Element("Cat", window, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(110, 110));
+        words.icon = UIFactory.Image(pic, UiArt.Get(UiArt.CatFace));
+        words.icon.preserveAspect = true;
+        words.missing = UiKit.Text(window, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -176), new Vector2(420, 34));
+        words.encourage = UiKit.Text(window, "Text2", "", UiKit.Small + 2, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -212), new Vector2(420, 32));
+        UiKit.Text(window, "ScoreCaption", "Score", UiKit.Small, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -256), new Vector2(300, 28));
+        mf.score = UiKit.Text(window, "Score", "0", UiKit.Title, Palette.Orange, new Vector2(0.5f, 1), new Vector2(0, -282), new Vector2(360, 56));
+
+        var home = UiKit.Pill(window, "Play", "Home", UiArt.ButtonOrange, new Vector2(0.5f, 0), new Vector2(-108, 44), new Vector2(196, 84), am.Play, 30);
+        var icon = UIFactory.Element("HomeIcon", home, new Vector2(0, 0.5f), new Vector2(20, 3), new Vector2(40, 40), new Vector2(0, 0.5f));
         UIFactory.Image(icon, UiArt.Get(UiArt.Home));
-        home.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>().Stretch(60, 6, 16, 6);
+        home.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>().Stretch(56, 6, 14, 6);
+
+        // Retry spends a life: the heart on the button says so.
+        var retry = UiKit.Pill(window, "Retry", "Retry", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(108, 44), new Vector2(196, 84), am.Retry, 30);
+        var heart = UIFactory.Element("Heart", retry, new Vector2(0, 0.5f), new Vector2(18, 3), new Vector2(42, 42), new Vector2(0, 0.5f));
+        UIFactory.Image(heart, UiArt.Get(UiArt.Heart)).preserveAspect = true;
+        retry.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>().Stretch(56, 6, 14, 6);
+        retry.GameObject.AddComponent<Breathe>();
+        UiKit.Text(window, "RetryHint", "Retry uses one life", UiKit.Small, Palette.InkSoft, new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(400, 28));
         return panel;
+    }
+
+    /// <summary>
+    /// The quit question that Escape opens and the leave question of the Home button; made
+    /// after every other panel so that they show over the end-of-level menus too.
+    /// </summary>
+    public static PuzzleExitQuestion Questions(Canvas canvas, UIGameScene home)
+    {
+        var q = new SceneObject("ExitQuestion").AddComponent<PuzzleExitQuestion>();
+        q.home = home;
+
+        var (exit, exitWindow) = UiKit.Dialog(canvas, "ExitPanel", "Leaving?", new Vector2(440, 300));
+        UiKit.Text(exitWindow, "Question", "Your kittens will miss you.\nQuit BubbleCats?", UiKit.Body, Palette.Ink, Centre, new Vector2(0, 30), new Vector2(380, 90));
+        UiKit.Pill(exitWindow, "No", "Stay", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(-100, 70), new Vector2(170, 72), q.CloseExit);
+        UiKit.Pill(exitWindow, "Yes", "Quit", UiArt.ButtonGrey, new Vector2(0.5f, 0), new Vector2(100, 70), new Vector2(170, 72), q.Exit);
+        q.ExitPanel = exit;
+
+        var (leave, leaveWindow) = UiKit.Dialog(canvas, "HomePanel", "Leave level?", new Vector2(440, 320));
+        q.homeText = UiKit.Text(leaveWindow, "Question", PuzzleExitQuestion.LoseLifeText, UiKit.Body, Palette.Ink, Centre, new Vector2(0, 36), new Vector2(380, 90));
+        UiKit.Pill(leaveWindow, "No", "Play on", UiArt.ButtonGreen, new Vector2(0.5f, 0), new Vector2(-100, 70), new Vector2(170, 72), q.CloseHome);
+        UiKit.Pill(leaveWindow, "Yes", "Leave", UiArt.ButtonGrey, new Vector2(0.5f, 0), new Vector2(100, 70), new Vector2(170, 72), q.ConfirmHome);
+        q.HomePanel = leave;
+        return q;
     }
 
     private static SceneObject PauseMenu(Canvas canvas)

@@ -8,6 +8,7 @@ using BubbleCats.Engine.UI;
 using BubbleCats.Game.Art;
 using BubbleCats.Game.Profile;
 using BubbleCats.Game.Puzzle;
+using BubbleCats.Game.Puzzle.Menus;
 using BubbleCats.Game.Sound;
 
 namespace BubbleCats.Game.Scenes;
@@ -24,6 +25,9 @@ public static class PuzzleSceneBuilder
     public const float CameraSize = 7.3f;
     public static readonly Vector3 CameraPosition = new(0, 1.2f, -10);
     public static readonly Vector3 CatapultPosition = new(0, -5.0f, 0);
+
+    /// <summary>The score bar's centre (from the screen's middle) and width, in interface pixels.</summary>
+    public const float ScoreBarX = -42, ScoreBarWidth = 196;
 
     public static void Build(Scene scene)
     {
@@ -100,23 +104,32 @@ public static class PuzzleSceneBuilder
         main.boxCatapult = catapult.GameObject;
         main.boxSecond = second.GameObject;
         main.boxFirst = first.GameObject;
+        // The waiting bubble sits in a dark, see-through well with a light rim: a pale disc behind
+        // it washed its colour and its white symbol out.
         var pad = new SceneObject("CatapultPad").AddComponent<SpriteRenderer>();
         pad.sprite = UiArt.Get(UiArt.Round);
-        pad.color = Palette.Cream.WithAlpha(0.9f);
-        pad.size = new Vector2(1.25f, 1.25f);
-        pad.Transform.Position = CatapultPosition + new Vector3(0, -0.05f, 1);
+        pad.color = Palette.Ink.WithAlpha(0.45f);
+        pad.size = new Vector2(0.98f, 0.98f);
+        pad.Transform.Position = CatapultPosition + new Vector3(0, 0, 1);
         pad.sortingLayerName = "Default";
+        var rim = new SceneObject("Rim").AddComponent<SpriteRenderer>();
+        rim.Transform.SetParent(pad.Transform, false);
+        rim.sprite = UiArt.Get(BubbleArt.Ring);
+        rim.color = Palette.Cream.WithAlpha(0.95f);
+        rim.size = new Vector2(1.06f, 1.06f);
+        rim.sortingLayerName = "Default";
+        rim.sortingOrder = 1;
 
         var aim = new SceneObject("DrawLine").AddComponent<DrawLine>();
         aim.pointer = Templates.Get(PuzzleTemplates.AimDot);
         aim.BallColor = new[]
         {
-            Color.white, Color.Hex("#6FB8FF"), Color.Hex("#6EDC7E"), Color.Hex("#FF7272"), Color.Hex("#C79BFF"),
-            Color.Hex("#FFE066"), Color.Hex("#FFAE5C"), Color.Hex("#FF7A45"), Color.Hex("#FFE9A8"), Color.Hex("#7FE0FF"), Color.Hex("#8FE36A"),
+            Color.white, Color.Hex("#6FB8FF"), Color.Hex("#6EDC7E"), Color.Hex("#FF5C86"), Color.Hex("#C79BFF"),
+            Color.Hex("#FFEC5C"), Color.Hex("#FF9A3C"), Color.Hex("#FF7A45"), Color.Hex("#FFE9A8"), Color.Hex("#7FE0FF"), Color.Hex("#8FE36A"),
         };
 
-        Pot("Pot_Left", -3.15f);
-        Pot("Pot_Right", 3.0f);
+        Pot("Pot_Left", PotLeftX);
+        Pot("Pot_Right", PotRightX);
 
         BuildInterface(main);
     }
@@ -139,24 +152,53 @@ public static class PuzzleSceneBuilder
         return go.AddComponent<Square>();
     }
 
+    private const float PotY = -5.85f, PotLeftX = -3.15f, PotRightX = 3.0f;
+
     private static void Pot(string name, float x)
     {
         var go = new SceneObject(name);
-        go.Transform.Position = new Vector3(x, -5.85f, 0);
+        go.Transform.Position = new Vector3(x, PotY, 0);
         var box = go.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
         box.size = new Vector2(1.4f, 0.5f);
         go.AddComponent<Pot>();
         var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = UiArt.Get(UiArt.Chip);
+        r.sprite = UiArt.Get(UiArt.Round);
         r.color = Palette.Peach;
         r.size = new Vector2(1.5f, 0.55f);
+    }
+
+    /// <summary>The pot's name on the interface, over the pot, so the player knows why bubbles fall into it.</summary>
+    private static void PotLabel(Canvas canvas, string name, float worldX)
+    {
+        float ppu = 960f / (2 * CameraSize);
+        float x = 270 + (worldX - CameraPosition.X) * ppu;
+        float y = (PotY - (CameraPosition.Y - CameraSize)) * ppu;
+        // placed by its corner: centred on the pot, just above its rim
+        var label = UiKit.Text(canvas, name, "Bonus", UiKit.Small, Color.white, new Vector2(0, 0), new Vector2(x - 50, y), new Vector2(100, 30), outline: true);
+        label.raycastTarget = false;
+    }
+
+    /// <summary>
+    /// Every panel with a dim backdrop goes after the buttons over the board (home, swap, pause,
+    /// boosts, lamps), in the order the panels were made, so an open panel covers them all.
+    /// </summary>
+    private static void RaiseOverlays(Canvas canvas)
+    {
+        var overlays = new List<Transform>();
+        for (int i = 0; i < canvas.Transform.ChildCount; i++)
+        {
+            var child = canvas.Transform.GetChild(i);
+            if (child.GameObject.GetComponent<Popup>() != null || child.GameObject.GetComponent<PrePlayBannerPanel>()) overlays.Add(child);
+        }
+        foreach (var t in overlays) t.SetAsLastSibling();
     }
 
     /// <summary>The score with a bar that fills towards the three-star score, and a star at each threshold.</summary>
     private static Label ScoreBar(Canvas canvas, mainscript main)
     {
-        var bar = UIFactory.Element("ScoreBar", canvas, new Vector2(0.5f, 1), new Vector2(-20, -106), new Vector2(230, 34));
+        // Its right end (the three-star marker) stays clear of the goal counter's icon on the right.
+        var bar = UIFactory.Element("ScoreBar", canvas, new Vector2(0.5f, 1), new Vector2(ScoreBarX, -106), new Vector2(ScoreBarWidth, 34));
         UIFactory.Image(bar, UiArt.Get(UiArt.BarBack), Color.white, ImageType.Sliced);
         var fill = UIFactory.Image(UIFactory.Fill("Fill", bar, 4, 4, 4, 4), UiArt.Get(UiArt.BarFill), Color.white, ImageType.Filled);
         fill.fillMethod = FillMethod.Horizontal;
@@ -171,7 +213,8 @@ public static class PuzzleSceneBuilder
             // placed at its threshold once the level has been read
             var dim = UIFactory.Element("StarMark" + i, bar, new Vector2(1, 0), new Vector2(0, -2), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
             hud.starMarks[i] = dim;
-            UIFactory.Image(dim, UiArt.Get(UiArt.Star), new Color(0.35f, 0.3f, 0.3f, 0.6f)).preserveAspect = true;
+            // opaque, so a star not yet earned reads the same over any bubble colour below the bar
+            UIFactory.Image(dim, UiArt.Get(UiArt.Star), new Color(0.5f, 0.45f, 0.5f, 1f)).preserveAspect = true;
             var lit = UIFactory.Element("Star" + i, dim, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
             UIFactory.Image(lit, UiArt.Get(UiArt.Star)).preserveAspect = true;
             lit.GameObject.SetActive(false);
@@ -195,8 +238,13 @@ public static class PuzzleSceneBuilder
         hud.score = ScoreBar(canvas, main);
         var iconRt = UIFactory.Element("Target_IconUI", canvas, new Vector2(1, 1), new Vector2(-70, -104), new Vector2(110, 52));
         hud.target = UiKit.Counter(iconRt, "Target", UiArt.CatFace, new Vector2(0.5f, 0.5f), Vector2.Zero, 110, "0/0");
+        var goalIcon = hud.target.Transform.Parent.Find("Icon").GameObject.AddComponent<TargetIcon>();
+        goalIcon.targets = new[] { TargetTypeBubble.Top, TargetTypeBubble.Round, TargetTypeBubble.RescuePets }.Select(t => UiArt.Get(GoalText.Icon(t))).ToArray();
+        PotLabel(canvas, "PotLeftLabel", PotLeftX);
+        PotLabel(canvas, "PotRightLabel", PotRightX);
         var home = new SceneObject("UIGameScene").AddComponent<UIGameScene>();
-        UiKit.Round(canvas, "Home", UiArt.Home, Palette.SkyDeep, new Vector2(0, 1), new Vector2(56, -50), 80, home.GoHome);
+        PuzzleExitQuestion questions = null;
+        UiKit.Round(canvas, "Home", UiArt.Home, Palette.SkyDeep, new Vector2(0, 1), new Vector2(56, -50), 80, () => questions.AskHome());
         UiKit.Round(canvas, "Swap", UiArt.Swap, Palette.Lilac, new Vector2(0.5f, 0), new Vector2(-150, 70), 76, () => main.ChangeBoost());
 
         // The target counter's world position, where freed kittens fly to.
@@ -218,6 +266,8 @@ public static class PuzzleSceneBuilder
         PuzzleMenusBuilder.Build(canvas, menus, main);
         PuzzleBoostsBuilder.Build(canvas, main);
         PuzzleDressingBuilder.Build(canvas, main);
+        RaiseOverlays(canvas);
+        questions = PuzzleMenusBuilder.Questions(canvas, home);
 
         var loading = UIFactory.Fill("Loading", canvas);
         UIFactory.Image(loading, UiArt.Get(UiArt.White), new Color(0.99f, 0.93f, 0.86f, 1f)).raycastTarget = true;

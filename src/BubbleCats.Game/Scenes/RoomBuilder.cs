@@ -21,13 +21,13 @@ public static class RoomBuilder
 
     /// <summary>Half the floor's side; the floor spans −HalfSize..HalfSize in x and z, its top at y = 0.</summary>
     public const float HalfSize = 4f;
-    public const float WallHeight = 4.2f;
+    public const float WallHeight = 7.0f;
 
     /// <summary>Camera pitch and yaw (degrees) and its orthographic size.</summary>
     public static readonly Vector3 CameraAngles = new(42f, 45f, 0f);
-    public const float CameraSize = 9.2f;
+    public const float CameraSize = 7.8f;
     /// <summary>The point on the floor the camera centres on.</summary>
-    public static readonly Vector3 CameraTarget = new(0.75f, 0f, 0.75f);
+    public static readonly Vector3 CameraTarget = new(2.35f, 0f, 2.35f);
     /// <summary>
     /// How far the player may pan the camera from home, in world x and in world z (they move
     /// together, opposite ways: a sideways pan of about 2.3 units), and the soft margin inside that.
@@ -186,7 +186,7 @@ public static class RoomBuilder
             MeshPart.At(MeshBuilder.RoundedBox(new Vector3(s, 0.08f, 0.08f), 0.03f, 2), new Vector3(0, 1.12f, -t / 2 - 0.04f), color: WhiteTrim),
             MeshPart.At(MeshBuilder.RoundedBox(new Vector3(s, 0.18f, 0.08f), 0.03f, 2), new Vector3(0, 0.09f, -t / 2 - 0.04f), color: WhiteTrim),
         }, "WallLeft"), Color.white).sharedMaterial.emission = Color.Hex("#5A4038");
-        Window(left.Transform, new Vector3(-1.4f, 2.35f, -t / 2));
+        Window(left.Transform, new Vector3(-1.0f, 2.5f, -t / 2));
 
         // Right wall, along z.
         var right = Obj("Wall_Right", _root, new Vector3(HalfSize + t / 2, 0, 0));
@@ -198,7 +198,7 @@ public static class RoomBuilder
             MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.08f, 0.18f, s), 0.03f, 2), new Vector3(-t / 2 - 0.04f, 0.09f, 0), color: WhiteTrim),
         }, "WallRight"), Color.white);
         // A picture: a rounded frame with a little sun-and-hill drawing.
-        var pic = Obj("Picture", right.Transform, new Vector3(-t / 2 - 0.05f, 2.55f, -1.6f));
+        var pic = Obj("Picture", right.Transform, new Vector3(-t / 2 - 0.05f, 2.7f, -1.25f));
         Render(pic, MeshBuilder.Combine(new[]
         {
             MeshPart.At(MeshBuilder.RoundedBox(new Vector3(0.08f, 1.0f, 1.3f), 0.04f, 2), Vector3.Zero, color: WhiteTrim),
@@ -208,7 +208,7 @@ public static class RoomBuilder
         }, "Picture"), Color.white);
 
         // Sunlight on the floor below the window.
-        var sun = Obj("SunPatch", _root, new Vector3(-0.5f, 0.012f, 1.4f), new Vector3(0, 28f, 0));
+        var sun = Obj("SunPatch", _root, new Vector3(-0.1f, 0.012f, 1.4f), new Vector3(0, 28f, 0));
         var sr = Render(sun, MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.RoundedBox(new Vector3(2.0f, 0.002f, 2.4f), 0.001f, 1), Vector3.Zero) }, "SunPatch"), Color.Hex("#FFF4C8"));
         sr.sharedMaterial.unlit = true;
         sr.sharedMaterial.alpha = 0.55f;
@@ -275,7 +275,7 @@ public static class RoomBuilder
 
     private static void FoodPot()
     {
-        Furniture("FoodPot", new Vector3(-2.7f, 0, -1.9f), MeshBuilder.Combine(new[]
+        Furniture("FoodPot", new Vector3(-2.2f, 0, -1.4f), MeshBuilder.Combine(new[]
         {
             MeshPart.At(MeshBuilder.Frustum(0.24f, 0.36f, 0.22f, 32), new Vector3(0, 0.11f, 0), color: SkyBlue),
             MeshPart.At(MeshBuilder.Torus(0.35f, 0.04f, 32, 8), new Vector3(0, 0.22f, 0), color: WhiteTrim),
@@ -507,7 +507,7 @@ public static class RoomBuilder
     private static void Points()
     {
         var points = Obj("Points", _root, Vector3.Zero).Transform;
-        Marker(points, "EatingPoint", new Vector3(-2.15f, 0, -1.45f));
+        Marker(points, "EatingPoint", new Vector3(-1.65f, 0, -0.95f));
         Marker(points, "SleepPoint", new Vector3(-2.75f, 0.2f, 2.7f));
         Marker(points, "TablePoint", new Vector3(2.0f, 0.85f, -1.6f));
         Marker(points, "SofaPoint", new Vector3(1.55f, 0.64f, 3.1f));

@@ -60,11 +60,24 @@ public static class StartSceneBuilder
         shareBtn.onClick += () => start.Share(shareBtn.GetComponent<Animator>());
         start.SoundIamge = PictureOf(soundBtn);
         start.MusicIamge = PictureOf(musicBtn);
-        UiKit.Text(canvas, "ShareHint", "Share: +10 coins", UiKit.Small, Palette.Ink, new Vector2(0.5f, 0), new Vector2(0.5f * gap, y - 66), new Vector2(160, 30));
+        ShareHint(canvas, new Vector2(0.5f * gap, y - 4));
 
         start.MorePanel = BuildMorePanel(canvas, start);
         start.ExitPanel = BuildExitPanel(canvas, start);
         start.LoadingPanel = BuildLoadingPanel(canvas, GameScenes.InDoor);
+    }
+
+    /// <summary>
+    /// What a share pays, as a small coin chip right under the share button (<paramref name="top"/>
+    /// is its top centre), narrow enough to stay clear of the buttons beside it.
+    /// </summary>
+    private static void ShareHint(Canvas canvas, Vector2 top)
+    {
+        var chip = UIFactory.Element("ShareHint", canvas, new Vector2(0.5f, 0), top, new Vector2(112, 36), new Vector2(0.5f, 1));
+        UIFactory.Image(chip, Toast.BackingSprite(), Color.white, ImageType.Sliced).raycastTarget = false;
+        var coin = UIFactory.Element("Coin", chip, new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(32, 32), new Vector2(0, 0.5f));
+        UIFactory.Image(coin, UiArt.Get(UiArt.Coin)).preserveAspect = true;
+        UIFactory.Label(UIFactory.Fill("Text", chip, 36, 2, 8, 2), "+" + StartScene.ShareCoins, UiKit.Small + 2, Color.white).bold = true;
     }
 
     private static PictureButton PictureOf(Button b)

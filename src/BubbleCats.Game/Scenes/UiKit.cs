@@ -77,28 +77,45 @@ public static class UiKit
     public const int MoreGamesRows = 8;
 
     /// <summary>Height of a dialog that holds a more-games list of <paramref name="count"/> games.</summary>
-    public static float MoreGamesHeight(int count) => 200 + Math.Clamp(count, 1, MoreGamesRows) * 86;
+    public static float MoreGamesHeight(int count) => 140 + Math.Clamp(count, 1, MoreGamesRows) * 86;
 
     /// <summary>
     /// Our other games, one row each (icon, name, an Open button that hands the game's store id
     /// to <paramref name="open"/>), or a friendly line when there are none. At most <see cref="MoreGamesRows"/> rows.
+    /// The buttons stand in one column at the rows' right ends; the name has the room between
+    /// the icon and the button, on two lines when it is long.
     /// </summary>
     public static void MoreGamesList(RectTransform window, IReadOnlyList<Settings.MoreGameEntry> games, Action<string> open)
     {
         if (games.Count == 0)
             Text(window, "Empty", "More games are on their way!", Body, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60));
+        var icons = GameIcons.For(games);
         for (int i = 0; i < Math.Min(games.Count, MoreGamesRows); i++)
         {
             var g = games[i];
-            var row = UIFactory.Element("Game" + i, window, new Vector2(0.5f, 1), new Vector2(0, -110 - i * 86), new Vector2(400, 74));
+            var row = UIFactory.Element("Game" + i, window, new Vector2(0.5f, 1), new Vector2(0, -110 - i * 86), new Vector2(MoreGamesRow.Width, 74));
             UIFactory.Image(row, UiArt.Get(UiArt.White), Palette.CreamShade.WithAlpha(0.8f));
-            var icon = UIFactory.Element("Icon", row, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(62, 62), new Vector2(0, 0.5f));
-            UIFactory.Image(icon, GameIcons.Get(i)).preserveAspect = true;
-            var name = UIFactory.Element("Name", row, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(190, 66), new Vector2(0, 0.5f));
-            UIFactory.Label(name, g.Name, Small + 2, Palette.Ink, TextAnchor.MiddleLeft);
+            var icon = UIFactory.Element("Icon", row, new Vector2(0, 0.5f), new Vector2(MoreGamesRow.Margin, 0), new Vector2(MoreGamesRow.Icon, MoreGamesRow.Icon), new Vector2(0, 0.5f));
+            UIFactory.Image(icon, icons[i]).preserveAspect = true;
+            var name = UIFactory.Element("Name", row, new Vector2(0, 0.5f), new Vector2(MoreGamesRow.NameLeft, 0), new Vector2(MoreGamesRow.NameWidth, 66), new Vector2(0, 0.5f));
+            UIFactory.Label(name, TwoLines(g.Name, MoreGamesRow.NameChars), Small + 2, Palette.Ink, TextAnchor.MiddleLeft);
             string id = g.PackageId;
-            Pill(row, "Open", "Open", UiArt.ButtonBlue, new Vector2(1, 0.5f), new Vector2(-64, 0), new Vector2(112, 56), () => open(id), 24);
+            Pill(row, "Open", "Open", UiArt.ButtonBlue, new Vector2(1, 0.5f), new Vector2(-MoreGamesRow.Margin, 0), new Vector2(MoreGamesRow.Button, 56), () => open(id), 24);
         }
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> as it is when it has at most <paramref name="maxChars"/> characters,
+    /// else broken into two lines at the space nearest its middle.
+    /// </summary>
+    public static string TwoLines(string text, int maxChars)
+    {
+        text ??= "";
+        if (text.Length <= maxChars || text.Contains('\n')) return text;
+        int best = -1;
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - text.Length / 2) < Math.Abs(best - text.Length / 2))) best = i;
+        return best < 0 ? text : text[..best] + "\n" + text[(best + 1)..];
     }
 
     /// <summary>A dark rounded chip with an icon and a value label (the top bar's counters).</summary>

@@ -70,6 +70,8 @@ public sealed class GameSettings
             if (shipped != null) merged = shipped;
         }
         else Log.Warning($"Settings file '{shippedPath}' is missing; using the built-in settings.");
+        // What the shipped file says on its own: a value refused later falls back to it.
+        var shippedSettings = merged.Deserialize<GameSettings>(JsonOptions) ?? new GameSettings();
 
         if (userPath != null && File.Exists(userPath))
         {
@@ -78,7 +80,7 @@ public sealed class GameSettings
         }
 
         var settings = merged.Deserialize<GameSettings>(JsonOptions) ?? new GameSettings();
-        settings.Normalise();
+        settings.Normalise(shippedSettings);
         return settings;
     }
 
@@ -138,35 +140,145 @@ public sealed class GameSettings
         }
     }
 
-    /// <summary>Brings values into their ranges, with a warning for each one changed.</summary>
-    private void Normalise()
+    /// <summary>
+    /// Brings values into their ranges, with a warning naming each setting changed. A value that
+    /// is not a finite number, or a store address that is not an absolute https address, is
+    /// replaced by the one of <paramref name="shipped"/> (the built-in one when that is refused too).
+    /// </summary>
+    private void Normalise(GameSettings shipped)
     {
         Ads ??= new AdSettings();
         Ads.TestDevices ??= new List<string>();
         Store ??= new StoreSettings();
-        MoreGames = (MoreGames ?? new List<MoreGameEntry>()).Where(g => g != null).ToList();
         LocalAdNetworks ??= new LocalAdNetworkSettings();
+        MoreGames = (MoreGames ?? new List<MoreGameEntry>()).Where(g => g != null).ToList();
+        // Our other games only: this game listed among them would send the player to itself.
+        foreach (var own in MoreGames.Where(IsThisGame).ToList())
+        {
+            Log.Warning($"Settings: more games lists this game ('{own.Name}', {own.PackageId}); left out.");
+            MoreGames.Remove(own);
+        }
+        var builtIn = new LocalAdNetworkSettings();
+        var fallback = shipped?.LocalAdNetworks ?? builtIn;
 
         var net = LocalAdNetworks;
-        if (!(net.FillRate >= 0f && net.FillRate <= 1f))
+        net.FillRate = (float)Ranged("localAdNetworks.fillRate", "fill rate", net.FillRate, fallback.FillRate, builtIn.FillRate, 0f, 1f, "");
+        net.LoadDelaySeconds = (float)Ranged("localAdNetworks.loadDelaySeconds", "load delay", net.LoadDelaySeconds,
+            fallback.LoadDelaySeconds, builtIn.LoadDelaySeconds, 0f, MaxLoadDelaySeconds, " s");
+        // An ad that plays for no time at all cannot be watched to its end: it gets the usual length.
+        if (float.IsFinite(net.AdDurationSeconds) && net.AdDurationSeconds <= 0f)
         {
-            float fixedRate = float.IsNaN(net.FillRate) ? 1f : Math.Clamp(net.FillRate, 0f, 1f);
-            Log.Warning($"Settings: fill rate {net.FillRate} is outside 0..1; using {fixedRate}.");
-            net.FillRate = fixedRate;
+            Log.Warning($"Settings: localAdNetworks.adDurationSeconds (ad duration) {Show(net.AdDurationSeconds)} s is not positive; using {Show(builtIn.AdDurationSeconds)} s.");
+            net.AdDurationSeconds = builtIn.AdDurationSeconds;
         }
-        if (!(net.LoadDelaySeconds >= 0f))
-        {
-            Log.Warning($"Settings: load delay {net.LoadDelaySeconds} s is negative; using 0.");
-            net.LoadDelaySeconds = 0f;
-        }
-        if (!(net.AdDurationSeconds > 0f))
-        {
-            Log.Warning($"Settings: ad duration {net.AdDurationSeconds} s is not positive; using 5.");
-            net.AdDurationSeconds = 5f;
-        }
+        net.AdDurationSeconds = (float)Ranged("localAdNetworks.adDurationSeconds", "ad duration", net.AdDurationSeconds,
+            fallback.AdDurationSeconds, builtIn.AdDurationSeconds, MinAdDurationSeconds, MaxAdDurationSeconds, " s");
+        net.RewardAmount = Ranged("localAdNetworks.rewardAmount", "reward amount", net.RewardAmount,
+            fallback.RewardAmount, builtIn.RewardAmount, 0, MaxRewardAmount, "");
+
         if (Ads.BlackoutStart is DateOnly s && Ads.BlackoutEnd is DateOnly e && e < s)
             Log.Warning($"Settings: ad blackout ends ({e:yyyy-MM-dd}) before it starts ({s:yyyy-MM-dd}); no date falls in it.");
+
+        NormaliseStore(shipped?.Store);
+        MoreGames = MoreGames.Where((g, i) =>
+        {
+            if (BuildStoreAddress(Store.AddressFormat, g.PackageId, out _) == null) return true;
+            Log.Warning($"Settings: moreGames[{i}].packageId '{g.PackageId}' ({g.Name}) gives no store page; the game is left out of the list.");
+            return false;
+        }).ToList();
     }
+
+    /// <summary>Longest wait, in seconds, the local networks may take to answer a load.</summary>
+    public const float MaxLoadDelaySeconds = 30f;
+
+    /// <summary>Shortest and longest play of a local full-screen ad, in seconds.</summary>
+    public const float MinAdDurationSeconds = 1f, MaxAdDurationSeconds = 60f;
+
+    /// <summary>Largest amount a rewarded ad of the first network may report.</summary>
+    public const double MaxRewardAmount = 1000;
+
+    /// <summary>
+    /// <paramref name="value"/> when it is finite and within min..max; a value out of range is
+    /// clamped, a non-finite one replaced by the shipped value (or the built-in one when the
+    /// shipped value is no good either); each change logs a warning naming the setting.
+    /// </summary>
+    private static double Ranged(string setting, string what, double value, double shipped, double builtIn, double min, double max, string unit)
+    {
+        if (!double.IsFinite(value))
+        {
+            double use = double.IsFinite(shipped) && shipped >= min && shipped <= max ? shipped : builtIn;
+            Log.Warning($"Settings: {setting} ({what}) {Show(value)}{unit} is not a finite number; using {Show(use)}{unit}.");
+            return use;
+        }
+        if (value >= min && value <= max) return value;
+        double clamped = Math.Clamp(value, min, max);
+        Log.Warning($"Settings: {setting} ({what}) {Show(value)}{unit} is outside {Show(min)}..{Show(max)}{unit}; using {Show(clamped)}{unit}.");
+        return clamped;
+    }
+
+    private static string Show(double value) => value.ToString("G", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The store address format and this game's package id must give an absolute https page:
+    /// otherwise each refused part falls back to the shipped one, then to the built-in one.
+    /// </summary>
+    private void NormaliseStore(StoreSettings shipped)
+    {
+        var builtIn = new StoreSettings();
+        string format = Store.AddressFormat, package = Store.PackageId;
+        if (string.IsNullOrWhiteSpace(package))
+        {
+            string use = !string.IsNullOrWhiteSpace(shipped?.PackageId) ? shipped.PackageId : builtIn.PackageId;
+            Log.Warning($"Settings: store.packageId is missing; using '{use}'.");
+            package = use;
+        }
+        if (BuildStoreAddress(format, package, out _) is string why)
+        {
+            string use = shipped != null && BuildStoreAddress(shipped.AddressFormat, package, out _) == null
+                ? shipped.AddressFormat : builtIn.AddressFormat;
+            Log.Warning($"Settings: store.addressFormat '{format}' is refused ({why}); using '{use}'.");
+            format = use;
+        }
+        if (BuildStoreAddress(format, package, out _) != null)
+        {
+            Log.Warning($"Settings: store.packageId '{package}' gives no store page; using '{builtIn.PackageId}' at '{builtIn.AddressFormat}'.");
+            format = builtIn.AddressFormat;
+            package = builtIn.PackageId;
+        }
+        Store.AddressFormat = format;
+        Store.PackageId = package;
+    }
+
+    /// <summary>
+    /// Builds the store page of <paramref name="packageId"/> from <paramref name="format"/>:
+    /// null when it is an absolute https address (given in <paramref name="address"/>), else why not.
+    /// </summary>
+    private static string BuildStoreAddress(string format, string packageId, out string address)
+    {
+        address = null;
+        if (string.IsNullOrWhiteSpace(format)) return "no address format";
+        if (string.IsNullOrWhiteSpace(packageId)) return "no package id";
+        string built;
+        try { built = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Uri.EscapeDataString(packageId.Trim())); }
+        catch (FormatException) { return $"the format '{format}' is not valid"; }
+        if (!Uri.TryCreate(built, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(uri.Host))
+            return "not an https address: " + built;
+        address = uri.AbsoluteUri;
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="game"/> is this game: its package id, or its name spelt any way.</summary>
+    public bool IsThisGame(MoreGameEntry game)
+    {
+        string ownId = Store?.PackageId?.Trim() ?? "";
+        if (ownId.Length > 0 && string.Equals(game.PackageId?.Trim(), ownId, StringComparison.OrdinalIgnoreCase)) return true;
+        string ownName = Letters(Store?.Name);
+        return ownName.Length > 0 && Letters(game.Name) == ownName;
+    }
+
+    /// <summary>Letters and digits only, in lower case: "Bubble Cats!" and "bubblecats" are one name.</summary>
+    private static string Letters(string name) =>
+        new string((name ?? "").Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant).ToArray());
 
     /// <summary>
     /// The store page of <paramref name="packageId"/>, built from the address format; null (with a
@@ -174,24 +286,12 @@ public sealed class GameSettings
     /// </summary>
     public string StoreAddress(string packageId)
     {
-        if (string.IsNullOrWhiteSpace(packageId))
+        if (BuildStoreAddress(Store?.AddressFormat, packageId, out var address) is string why)
         {
-            Log.Error("Store address refused: no package id.");
+            Log.Error(why.StartsWith("not an https", StringComparison.Ordinal) ? "Store address refused, " + why : $"Store address refused: {why}.");
             return null;
         }
-        string address;
-        try { address = string.Format(Store?.AddressFormat ?? "", Uri.EscapeDataString(packageId.Trim())); }
-        catch (FormatException)
-        {
-            Log.Error($"Store address refused: the format '{Store?.AddressFormat}' is not valid.");
-            return null;
-        }
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(uri.Host))
-        {
-            Log.Error($"Store address refused, not an https address: {address}");
-            return null;
-        }
-        return uri.AbsoluteUri;
+        return address;
     }
 
     /// <summary>This game's own store page (rating, sharing); null when refused.</summary>

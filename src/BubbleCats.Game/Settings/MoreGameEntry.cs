@@ -8,4 +8,7 @@ public sealed class MoreGameEntry
 
     /// <summary>The one line its house ad says about it; may be empty.</summary>
     public string Pitch { get; set; } = "";
+
+    /// <summary>The emblem on the game's icon (see <c>GameIcons.Emblems</c>); empty lets the list pick one.</summary>
+    public string Icon { get; set; } = "";
 }

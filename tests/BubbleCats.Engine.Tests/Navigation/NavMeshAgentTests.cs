@@ -64,7 +64,8 @@ public sealed class NavMeshAgentTests : NavigationTest
         Host.StepSeconds(1);
         agent.isStopped = true;
         var held = agent.Transform.Position;
-        Host.StepSeconds(1);
+        // Held longer than an agent pressed on by others waits before it gives its walk up.
+        Host.StepSeconds(4);
         Assert.Equal(held, agent.Transform.Position);
         Assert.True(agent.hasPath);
         agent.isStopped = false;
@@ -138,6 +139,28 @@ public sealed class NavMeshAgentTests : NavigationTest
         Assert.Equal(new[] { OffMeshLinkType.DropDown }, seen);
         Assert.Equal(0f, agent.Transform.Position.Y, 3);
         Assert.InRange(Flat(agent.Transform.Position, new Vector3(-2, 0, -2)), 0, 0.01f);
+    }
+
+    [Fact]
+    public void A_second_agent_sent_onto_a_seat_already_taken_stays_below_it()
+    {
+        var chair = Obstacle("Chair", new Vector3(0, 0, 0), new Vector3(0.55f, 0.9f, 0.55f));
+        var seat = chair.GameObject.AddComponent<NavMeshTop>();
+        seat.center = new Vector3(0, 0.5f, 0);
+        seat.size = new Vector2(0.45f, 0.4f);
+        var first = Agent("first", new Vector3(-2, 0, -2));
+        var second = Agent("second", new Vector3(2, 0, -2));
+        Host.Step();
+        first.SetDestination(new Vector3(0, 0.5f, 0));
+        RunUntil(() => !first.hasPath && !first.pathPending && !first.isOnOffMeshLink, 10f);
+        Assert.Equal(0.5f, first.Transform.Position.Y, 3);
+
+        second.SetDestination(new Vector3(0, 0.5f, 0));
+        RunUntil(() => !second.hasPath && !second.pathPending && !second.isOnOffMeshLink, 10f,
+            () => Assert.False(second.isOnOffMeshLink, "jumped onto a full seat"));
+        Assert.Equal(0f, second.Transform.Position.Y, 3);
+        Assert.InRange(Flat(second.Transform.Position, Mesh.links[0].startPosition), 0, 0.7f);
+        Assert.InRange(Vector3.DistanceSquared(second.Transform.Position, second.destination), 0, 1e-4f);
     }
 
     [Theory]
@@ -228,6 +251,58 @@ public sealed class NavMeshAgentTests : NavigationTest
         Host.Step(2);
         Assert.Equal(0f, agent.Transform.Position.Y);
         Assert.InRange(agent.Transform.Position.X, -2.01f, -1.99f);
+    }
+
+    [Fact]
+    public void An_agent_switched_on_over_a_seat_stands_on_it_and_walks_down_by_the_link()
+    {
+        var sofa = Obstacle("Sofa", new Vector3(0, 0, 2), new Vector3(2, 0.8f, 1));
+        var seat = sofa.GameObject.AddComponent<NavMeshTop>();
+        seat.center = new Vector3(0, 0.6f, 0);
+        seat.size = new Vector2(1.6f, 0.6f);
+        var agent = Agent("cat", new Vector3(0.3f, 0.9f, 2.1f));
+        agent.Enabled = false;
+        Host.Step();
+
+        // Dropped on the sofa's top after a drag, then switched on again.
+        agent.Enabled = true;
+        Host.Step();
+        Assert.True(agent.isOnNavMesh);
+        Assert.Equal(new Vector3(0.3f, 0.6f, 2.1f), agent.Transform.Position);
+
+        agent.SetDestination(new Vector3(0, 0, -2));
+        bool dropped = false;
+        RunUntil(() => !agent.hasPath && !agent.pathPending && !agent.isOnOffMeshLink, 10f,
+            () => dropped |= agent.isOnOffMeshLink && agent.currentOffMeshLinkData.linkType == OffMeshLinkType.DropDown);
+        Assert.True(dropped);
+        Assert.Equal(0f, agent.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void A_standing_agent_leaves_its_object_to_whoever_moves_it()
+    {
+        var agent = Agent("cat", new Vector3(0, 0, 0));
+        Host.Step();
+        // A jump played by moving the object directly: the agent does not pull it back down.
+        for (int i = 1; i <= 30; i++)
+        {
+            agent.Transform.Position = new Vector3(0.02f * i, 0.4f * MathF.Sin(i / 30f * MathF.PI), 0);
+            Host.Step();
+            Assert.Equal(0.4f * MathF.Sin(i / 30f * MathF.PI), agent.Transform.Position.Y, 4);
+        }
+        Assert.True(agent.isOnNavMesh);
+    }
+
+    [Fact]
+    public void A_destination_in_plain_sight_is_one_straight_leg_even_on_a_crowded_floor()
+    {
+        Obstacle("Sofa", new Vector3(0, 0, 2), new Vector3(2, 0.8f, 1));
+        var agent = Agent("cat", new Vector3(-3, 0, -1));
+        Host.Step();
+        agent.SetDestination(new Vector3(3, 0, -1.5f));
+        Host.Step();
+        Assert.Equal(2, agent.path.cornerCount);
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
     }
 
     [Fact]

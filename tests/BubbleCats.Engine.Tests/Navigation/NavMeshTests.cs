@@ -133,8 +133,8 @@ public sealed class NavMeshTests : EngineTest
         Assert.Equal(0f, link.startPosition.Y);
         Assert.Equal(0.6f, link.endPosition.Y);
         Assert.True(mesh.IsWalkable(link.startPosition, 0));
-        // The take-off is just outside the sofa's grown footprint, the landing just inside the seat.
-        Assert.InRange(MathF.Sqrt(Sofa.DistanceSquared(new Vector2(link.startPosition.X, link.startPosition.Z))), R - 0.01f, R + 0.1f);
+        // The take-off is close to the sofa with room to stand beside it (not squeezed against it).
+        Assert.InRange(MathF.Sqrt(Sofa.DistanceSquared(new Vector2(link.startPosition.X, link.startPosition.Z))), R + 0.14f, R + 0.25f);
 
         var up = new NavMeshPath();
         Assert.True(mesh.CalculatePath(new Vector3(0, 0, -3), new Vector3(0.5f, 0.6f, 0.2f), up));

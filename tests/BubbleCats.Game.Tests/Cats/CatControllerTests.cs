@@ -155,6 +155,26 @@ public sealed class CatControllerTests : CatsTestBase
     }
 
     [Fact]
+    public void A_cat_taken_out_of_the_room_frees_its_place_in_the_nest_at_the_pot_and_in_the_selection()
+    {
+        BootRoomWithCats(new[] { 0, 1 });
+        StillCats();
+        Roster.AddSleeping(Body(0));
+        Roster.AddEating(Body(1));
+        Roster.CatSelect = Body(1);
+        Roster.HaveClickTarget = true;
+        Roster.CatInteractive = Body(0);
+        Roster.HideCatWithID(0);
+        Roster.HideCatWithID(1);
+        Assert.Empty(Roster.CatsSleepinmg);
+        Assert.Empty(Roster.CatsEating);
+        Assert.Null(Roster.CatSelect);
+        Assert.False(Roster.HaveClickTarget);
+        Assert.Null(Roster.CatInteractive);
+        Assert.False(Roster.Cats[0].ActiveSelf);
+    }
+
+    [Fact]
     public void A_profile_marking_more_than_ten_cats_places_the_first_ten_and_corrects_the_count()
     {
         BootRoomWithCats(Enumerable.Range(0, 15), () => KeyValueStore.WriteInt(ProfileKeys.SelectCatNumber, 15));

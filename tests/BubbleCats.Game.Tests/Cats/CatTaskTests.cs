@@ -432,10 +432,19 @@ public sealed class CatTaskTests : CatsTestBase
         Room(0);
         var ball = Roster.MoveBall;
         var start = ball.Position;
+        var mesh = SceneObject.FindObjectOfType<Game.Room.RoomNavMesh>();
+        int builds = mesh.BuildCount;
         var tree = Drive(0, _ => new AddForce2 { force = new Vector3(1.5f, 0, 0), forceMode = Engine.Physics3D.ForceMode.VelocityChange });
+        ToyBallRoll.Free(ball);
         Assert.Equal(NodeStatus.Success, Tick(tree));
         Host.StepSeconds(0.5f);
         Assert.True(ball.Position.X > start.X + 0.2f, $"{start} -> {ball.Position}");
+        // It slows down, stops inside the room, and the cats' mesh is remade round its new place.
+        Host.StepSeconds(8f);
+        var roll = ball.GameObject.GetComponent<ToyBallRoll>();
+        Assert.False(roll.Rolling);
+        Assert.True(mesh.BuildCount > builds);
+        Assert.True(MathF.Abs(ball.Position.X) < 4f && MathF.Abs(ball.Position.Z) < 4f);
 
         var loose = new SceneObject("NotABall");
         tree.Build(_ => new AddForce2 { targetObj = loose });

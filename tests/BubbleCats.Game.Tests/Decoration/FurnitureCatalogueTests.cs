@@ -1,6 +1,7 @@
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.Storage;
+using BubbleCats.Engine.UI;
 using BubbleCats.Game.Decoration;
 
 namespace BubbleCats.Game.Tests.Decoration;
@@ -150,6 +151,57 @@ public class FurnitureCatalogueTests : DecorationTestBase
         Assert.Equal(price, cell.CoinObj.ActiveInHierarchy);
         Assert.Equal(ownedMark, cell.OwnedObj.ActiveInHierarchy);
         if (price) Assert.Equal("100", cell.NeedCoin.text);
+    }
+
+    // cell, level won; the cells from the plant on open at levels 6, 8, 10, 12, 13 and 18
+    [Theory]
+    [InlineData(Plant, 5)]
+    [InlineData(Table, 5)]
+    [InlineData(Rug, 9)]
+    [InlineData(Rug, 0)]
+    public void A_locked_cell_reads_as_that_piece_locked_with_a_padlock_its_name_and_the_level_that_opens_it(int cell, int level)
+    {
+        BootRoom(level, 10);
+        OpenList();
+        var slot = FurnitureCatalog.Slots()[cell];
+        Assert.True(level < slot.UnLockLevel);
+        var cover = CellState(cell).HideObj;
+        Assert.True(cover.ActiveInHierarchy);
+        var name = ShownLabel(cover, "Name");
+        Assert.Equal(slot.Title, name.text);
+        Assert.Equal("Level " + slot.UnLockLevel, ShownLabel(cover, "Level").text);
+        // The piece's own icon, greyed, with the padlock on it.
+        Assert.Equal(slot.Icon, ShownImage(cover, "Icon/Picture").sprite.Name);
+        Assert.Equal(DecorIcons.Lock, ShownImage(cover, "Icon/Padlock").sprite.Name);
+        Assert.All(new[] { name, ShownLabel(cover, "Level") }, l => Assert.InRange(l.fontSize, 16, 40));
+    }
+
+    [Fact]
+    public void An_open_cell_shows_no_lock_and_its_title_uncovered()
+    {
+        BootRoom(6, 10);
+        OpenList();
+        Assert.False(CellState(Plant).HideObj.ActiveInHierarchy);
+        Assert.Equal("Plant", ShownLabel(CellState(Plant).GameObject, "Title").text);
+        Assert.True(CellState(Table).HideObj.ActiveInHierarchy);
+    }
+
+    private static Label ShownLabel(SceneObject root, string path)
+    {
+        var o = root.Transform.Find(path)?.GameObject ?? throw new Xunit.Sdk.XunitException($"no '{path}' on {root.Name}");
+        Assert.True(o.ActiveInHierarchy, path + " is hidden");
+        var label = o.GetComponent<Label>();
+        Assert.True(label != null && label.Enabled && label.color.a > 0.9f, path + " shows no text");
+        return label;
+    }
+
+    private static Image ShownImage(SceneObject root, string path)
+    {
+        var o = root.Transform.Find(path)?.GameObject ?? throw new Xunit.Sdk.XunitException($"no '{path}' on {root.Name}");
+        Assert.True(o.ActiveInHierarchy, path + " is hidden");
+        var image = o.GetComponent<Image>();
+        Assert.True(image != null && image.Enabled && image.color.a > 0.5f, path + " shows no picture");
+        return image;
     }
 
     [Fact]

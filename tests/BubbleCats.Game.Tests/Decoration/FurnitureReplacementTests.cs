@@ -5,6 +5,7 @@ using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.Storage;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Decoration;
+using BubbleCats.Game.Room;
 
 namespace BubbleCats.Game.Tests.Decoration;
 
@@ -131,43 +132,115 @@ public class FurnitureReplacementTests : DecorationTestBase
         Assert.Null(SceneObject.Find("DiningTable_1"));
     }
 
-    // what the player presses: the cell, or the price badge on it
+    private const string CoinsPath = "DecorateCanvas/Panel_GetCoins";
+
+    private static SceneObject DecorCoins => Child("DecorateCanvas", "Panel_GetCoins");
+
+    /// <summary>The ways the player leaves the get-coins panel: the back key or its close button.</summary>
+    private void LeaveCoins(string how)
+    {
+        if (how == "back") Host.PressKey(KeyCode.Escape);
+        else Click(CoinsPath + "/Window/Close");
+        Host.StepSeconds(0.5f);
+    }
+
+    // what the player presses: the cell, or the price badge on it; how the get-coins panel is left
     [Theory]
-    [InlineData("")]
-    [InlineData("/Price")]
-    public void Too_few_coins_in_the_list_opens_the_get_coins_panel_and_buys_nothing(string part)
+    [InlineData("", "back")]
+    [InlineData("/Price", "back")]
+    [InlineData("", "close")]
+    public void Too_few_coins_in_the_list_opens_get_coins_over_the_list_buys_nothing_and_leaving_it_returns_to_the_list(string part, string how)
     {
         BootRoom(6, 299, () => KeyValueStore.WriteInt("Color SoFaIsFirst", 1));
         OpenList();
         Click($"{ListPath}/Window/Cells/Cell_{Sofa}{part}");
         Host.StepSeconds(0.5f);
-        AssertSentToGetCoins(299);
+        AssertGetCoinsOverDecorating(List.GameObject, 299);
         Assert.Equal(-1, Key("Color SoFaIsBuy"));
         Assert.Equal("Default", LayerMask.LayerToName(SceneObject.Find("NaveSet").Layer));
+        WatchVideoForCoins();
+
+        LeaveCoins(how);
+        Assert.False(DecorCoins.ActiveSelf);
+        Assert.True(Panels.IsShowing(List.GameObject));
+        Assert.Same(List.GameObject, Profile.IndoorUIShow);
+        Assert.Equal(0f, Room.MainGroup.alpha);
+        Assert.Equal("309", List.CoinText.text);
+        // With the price in hand the same cell buys the slot.
+        PressCell(Sofa);
+        Assert.Equal(1, Key("Color SoFaIsBuy"));
+        Assert.Equal(9, Profile.GetGameCoins());
+    }
+
+    [Theory]
+    [InlineData("back")]
+    [InlineData("close")]
+    public void Too_few_coins_in_the_slot_panel_opens_get_coins_over_it_and_leaving_it_returns_to_the_same_preview(string how)
+    {
+        BootRoom(6, 199);
+        OpenSlot(Sofa);
+        InfoButton("ButtonRight");
+        var rose = DecorMaterials.Load("Decor/Sofa/Rose");
+        Assert.Same(rose, SofaMaterial);
+        InfoButton("ButtonBuy");
+        AssertGetCoinsOverDecorating(Info.GameObject, 199);
+        Assert.Equal(-1, Key("Rose SofaIsBuy"));
+        Assert.Equal(0, Key("Rose SofaIsSelect"));
+        WatchVideoForCoins();
+
+        LeaveCoins(how);
+        Assert.False(DecorCoins.ActiveSelf);
+        // Still decorating, on the same choice, with its preview and its buy button.
+        Assert.True(Panels.IsShowing(Info.GameObject));
+        Assert.Same(Info.GameObject, Profile.IndoorUIShow);
+        Assert.False(Room.ReplaceFurinture.ActiveSelf);
+        Assert.Equal(0f, Room.MainGroup.alpha);
+        Assert.Equal(1, Info.current_tag);
+        Assert.Same(rose, SofaMaterial);
+        Assert.True(Info.buttonbuy.ActiveSelf);
+        Assert.Equal("Rose Sofa", Info.label_name.text);
+        Assert.False(CameraInDoorController.main.CanMove);
+
+        // The coins the video gave show on the panel, and the same Buy now buys it.
+        Assert.Equal("209", Info.CoinText.text);
+        InfoButton("ButtonBuy");
+        Assert.Equal(1, Key("Rose SofaIsBuy"));
+        Assert.Equal(1, Key("Rose SofaIsSelect"));
+        Assert.Equal(9, Profile.GetGameCoins());
     }
 
     [Fact]
-    public void Too_few_coins_in_the_slot_panel_opens_the_get_coins_panel_buys_nothing_and_undoes_the_preview()
+    public void The_back_key_after_get_coins_closes_the_slot_panel_and_only_then_takes_the_preview_out()
     {
         BootRoom(6, 199);
         OpenSlot(Sofa);
         InfoButton("ButtonRight");
         InfoButton("ButtonBuy");
-        AssertSentToGetCoins(199);
-        Assert.Equal(-1, Key("Rose SofaIsBuy"));
-        Assert.Equal(0, Key("Rose SofaIsSelect"));
-        Assert.Same(DecorMaterials.Load("Decor/Sofa/Color"), SofaMaterial);
+        Host.PressKey(KeyCode.Escape);
+        Host.StepSeconds(0.5f);
+        Assert.Same(DecorMaterials.Load("Decor/Sofa/Rose"), SofaMaterial);
+
+        Host.PressKey(KeyCode.Escape);
+        Host.StepSeconds(0.5f);
         Assert.False(Info.GameObject.ActiveSelf);
+        Assert.True(Panels.IsShowing(Room.ReplaceFurinture));
+        Assert.Same(DecorMaterials.Load("Decor/Sofa/Color"), SofaMaterial);
     }
 
-    private void AssertSentToGetCoins(int coins)
+    /// <summary>The reward of a video watched to the end on decoration mode's get-coins panel.</summary>
+    private static void WatchVideoForCoins() => DecorCoins.GetComponent<BubbleCats.Game.Economy.UIGetCoins>().RewardAdsCall();
+
+    private static void AssertGetCoinsOverDecorating(SceneObject under, int coins)
     {
-        var getCoins = Room.GetCoinPanel;
+        var getCoins = DecorCoins;
         Assert.True(Panels.IsShowing(getCoins), "the get-coins panel is not showing");
         Assert.Same(getCoins, Profile.IndoorUIShow);
-        // It sits on the room's interface, which must be visible again to show it.
-        Assert.Equal(1f, Room.MainGroup.alpha);
-        Assert.False(Room.ReplaceFurinture.ActiveSelf);
+        // Over the decoration panel, which stays open under it, while the room's interface stays hidden.
+        Assert.True(Panels.IsShowing(under), under.Name + " closed");
+        Assert.Same(getCoins.Transform.Parent, under.Transform.Parent);
+        Assert.True(getCoins.Transform.GetSiblingIndex() > under.Transform.GetSiblingIndex(), "the get-coins panel is drawn under " + under.Name);
+        Assert.False(Panels.IsShowing(Room.GetCoinPanel));
+        Assert.Equal(0f, Room.MainGroup.alpha);
         Assert.Equal(coins, Profile.GetGameCoins());
         Assert.Equal(0, Profile.HaveFurintureNumber);
     }

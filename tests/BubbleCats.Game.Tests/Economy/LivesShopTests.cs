@@ -50,15 +50,39 @@ public class LivesShopTests : FlowTestBase
         return Shop;
     }
 
+    /// <summary>The shop's hearts, and the small row's while lives are missing (with every life there the row is put away).</summary>
     private static void AssertHearts(UILivesShop shop, SetLife row, int lives)
     {
-        for (int i = 0; i < 5; i++)
-        {
-            Assert.Equal(i >= lives, shop.GrayLives[i].ActiveSelf);
-            Assert.Same(row.HeartSprite[i < lives ? 1 : 0], row.HeartImage[i].sprite);
-        }
+        for (int i = 0; i < 5; i++) Assert.Equal(i >= lives, shop.GrayLives[i].ActiveSelf);
         Assert.Equal(lives, shop.LivesNumber);
+        Assert.Equal(lives < 5, row.GameObject.ActiveInHierarchy);
+        if (lives == 5) return;
+        for (int i = 0; i < 5; i++) Assert.Same(row.HeartSprite[i < lives ? 1 : 0], row.HeartImage[i].sprite);
         Assert.Equal(lives, row.HeartNumber);
+    }
+
+    /// <summary>A part of the shop's window, shown or not.</summary>
+    private static SceneObject InWindow(string path) =>
+        UIInDoor.Instance.GetLifePanel.Transform.Find("Window/" + path)?.GameObject ?? throw new Xunit.Sdk.XunitException("no " + path);
+
+    private static Button BuyButton => Find<Button>(PanelPath + "/Window/BuyLife");
+    private static Button WatchButton => Find<Button>(PanelPath + "/Window/WatchTvGetLives");
+
+    /// <summary>Full lives: "Full", one row of hearts, both offers switched off and greyed, and the reason shown; else the opposite.</summary>
+    private static void AssertFullState(UILivesShop shop, bool full)
+    {
+        if (full) Assert.Equal("Full", shop.NextLife.text);
+        else Assert.NotEqual("Full", shop.NextLife.text);
+        Assert.Equal(!full, InWindow("NextLifeCaption").ActiveInHierarchy);
+        Assert.Equal(!full, InWindow("HeartRow").ActiveInHierarchy);
+        var notice = InWindow("FullNotice").GetComponent<Label>();
+        Assert.Equal(full, notice.GameObject.ActiveInHierarchy);
+        Assert.Contains("full", notice.text);
+        foreach (var b in new[] { BuyButton, WatchButton })
+        {
+            Assert.Equal(!full, b.interactable);
+            Assert.Equal(full, b.GetComponent<Image>().sprite == UiArt.Get(UiArt.ButtonGrey));
+        }
     }
 
     private int ParticlesFlying(UILivesShop shop) => shop.HeartParticle.Transform.Children.Count;
@@ -89,7 +113,7 @@ public class LivesShopTests : FlowTestBase
     }
 
     [Fact]
-    public void When_the_last_life_comes_back_the_shop_reads_00_00_the_row_reads_full_and_both_stop()
+    public void When_the_last_life_comes_back_the_shop_turns_to_full_and_both_refreshes_stop()
     {
         RoomWith(4, 3);
         var shop = OpenFromChip();
@@ -101,17 +125,18 @@ public class LivesShopTests : FlowTestBase
         Assert.Equal("00:01", shop.NextLife.text);
         Assert.Equal(4, Profile.GameLife);
 
+        AssertFullState(shop, full: false);
         Host.StepSeconds(1f);
         Assert.Equal(5, Profile.GameLife);
-        Assert.Equal("00:00", shop.NextLife.text);
         Assert.Equal("Full", row.LifeTime.text);
         AssertHearts(shop, row, 5);
+        AssertFullState(shop, full: true);
         Assert.False(shop.IsInvoking(nameof(UILivesShop.SetLivesState)));
         Assert.False(row.IsInvoking(nameof(SetLife.SetLifeTime)));
 
         string stamp = KeyValueStore.ReadString("HeartTime", "");
         Host.StepSeconds(5f);
-        Assert.Equal("00:00", shop.NextLife.text);
+        Assert.Equal("Full", shop.NextLife.text);
         Assert.Equal("Full", row.LifeTime.text);
         Assert.Equal(stamp, KeyValueStore.ReadString("HeartTime", ""));
     }
@@ -137,17 +162,26 @@ public class LivesShopTests : FlowTestBase
     }
 
     [Fact]
-    public void With_every_life_there_the_shop_reads_00_00_the_row_full_and_no_refresh_runs()
+    public void With_every_life_there_the_shop_reads_full_shows_one_row_of_hearts_and_offers_nothing_saying_why()
     {
-        RoomWith(5, 0);
+        RoomWith(5, 0, coins: 50);
         var shop = OpenFromChip();
-        var row = Row;
-        Assert.Equal("00:00", shop.NextLife.text);
-        Assert.Equal("Full", row.LifeTime.text);
-        AssertHearts(shop, row, 5);
+        Host.StepSeconds(0.5f);
+        AssertHearts(shop, Row, 5);
+        AssertFullState(shop, full: true);
         Assert.False(shop.IsInvoking(nameof(UILivesShop.SetLivesState)));
-        Assert.False(row.IsInvoking(nameof(SetLife.SetLifeTime)));
-        Assert.Equal("10", shop.CoinText.text);
+        Assert.Equal("50", shop.CoinText.text);
+
+        // The switched-off buttons take no press at all.
+        int buys = BuyButton.ClickCount, watches = WatchButton.ClickCount;
+        Click(PanelPath + "/Window/BuyLife");
+        Click(PanelPath + "/Window/WatchTvGetLives");
+        Assert.Equal(buys, BuyButton.ClickCount);
+        Assert.Equal(watches, WatchButton.ClickCount);
+        Assert.Equal(5, Profile.GameLife);
+        Assert.Equal(50, Profile.GetGameCoins());
+        Host.StepSeconds(2f);
+        AssertFullState(shop, full: true);
     }
 
     [Fact]
@@ -206,10 +240,12 @@ public class LivesShopTests : FlowTestBase
         RoomWith(lives, lives == 5 ? 0 : 600 * (4 - lives) + 300, coins);
         var shop = OpenFromChip();
         Host.StepSeconds(0.5f);
-        int clicks = Find<Button>(PanelPath + "/Window/BuyLife").ClickCount;
+        int clicks = BuyButton.ClickCount;
+        AssertFullState(shop, full: lives == 5);
 
         Click(PanelPath + "/Window/BuyLife");
-        Assert.Equal(clicks + 1, Find<Button>(PanelPath + "/Window/BuyLife").ClickCount);
+        // With full lives the button is off and takes no press.
+        Assert.Equal(clicks + (lives == 5 ? 0 : 1), BuyButton.ClickCount);
         Assert.Equal(livesAfter, Profile.GameLife);
         Assert.Equal(coinsAfter, Profile.GetGameCoins());
         Assert.Equal(coinsAfter.ToString(), shop.CoinText.text);
@@ -219,12 +255,8 @@ public class LivesShopTests : FlowTestBase
         for (int i = 0; i < 5; i++) Assert.Equal(i >= livesAfter, shop.GrayLives[i].ActiveSelf);
 
         Host.StepSeconds(1.1f);
-        if (livesAfter == 5)
-        {
-            Assert.Equal("00:00", shop.NextLife.text);
-            Assert.Equal("Full", Row.LifeTime.text);
-            Assert.False(shop.IsInvoking(nameof(UILivesShop.SetLivesState)));
-        }
+        AssertFullState(shop, full: livesAfter == 5);
+        if (livesAfter == 5) Assert.False(shop.IsInvoking(nameof(UILivesShop.SetLivesState)));
         AssertHearts(shop, Row, livesAfter);
     }
 

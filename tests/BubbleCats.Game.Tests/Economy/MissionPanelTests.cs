@@ -93,8 +93,9 @@ public class MissionPanelTests : FlowTestBase
         throw new Xunit.Sdk.XunitException($"the {mission} row never came into view");
     }
 
+    /// <summary>The claim is offered over a bar that stays on show, full.</summary>
     private static bool Claimable(MissionItem row) =>
-        row.GetBounsButton.ActiveSelf && row.DoneObj.ActiveSelf && row.CheckObj.ActiveSelf && !row.ProgressObj.ActiveSelf;
+        row.GetBounsButton.ActiveSelf && row.DoneObj.ActiveSelf && row.CheckObj.ActiveSelf && row.ProgressObj.ActiveSelf;
 
     private static bool InProgress(MissionItem row) =>
         !row.GetBounsButton.ActiveSelf && !row.DoneObj.ActiveSelf && !row.CheckObj.ActiveSelf && row.ProgressObj.ActiveSelf;
@@ -135,7 +136,9 @@ public class MissionPanelTests : FlowTestBase
         Assert.Equal(coins, row.BounsCoins.text);
         Assert.Equal(claimable, Claimable(row));
         Assert.Equal(!claimable, InProgress(row));
-        if (!claimable) Assert.Equal(fill, row.ProgressImage.fillAmount, 3);
+        // A claimable row keeps its bar, full.
+        Assert.True(row.ProgressObj.ActiveInHierarchy);
+        Assert.Equal(fill, row.ProgressImage.fillAmount, 3);
     }
 
     [Fact]

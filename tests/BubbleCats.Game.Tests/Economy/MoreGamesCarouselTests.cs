@@ -359,4 +359,43 @@ public class MoreGamesCarouselTests : RoomPanelTestBase
         Assert.Empty(more.ChildrenPositions);
         Assert.Equal(ScrollMovementType.Unrestricted, more.ScrollView.movementType);
     }
+
+    [Fact]
+    public void The_carousel_and_the_more_button_leave_this_game_out_even_when_the_settings_list_it()
+    {
+        var settings = SettingsListingThisGame();
+        BootRoom(settings);
+        var others = ShippedOtherGames();
+        Assert.Equal(6, others.Length);
+        Assert.Equal(settings.MoreGames.Select(g => g.PackageId), More.GameList);
+        Assert.DoesNotContain(More.GameList, id => id.Trim().Equals("com.bubblecats.game", StringComparison.OrdinalIgnoreCase) || id.Contains("classic"));
+        Assert.Equal(6, More.ScrollBarTag.Length);
+        Assert.Equal(6, Room.MoreImage.Length);
+        OpenMore(0);
+        var names = Enumerable.Range(0, 8).Select(i => SceneObject.Find($"Canvas/Panel_More/Window/Carousel/Content/Game{i}/Name")).Where(o => o)
+            .Select(o => o.GetComponent<Label>().text.Replace("\n", " ")).ToArray();
+        Assert.Equal(others, names);
+    }
+
+    [Fact]
+    public void Every_card_has_an_icon_of_its_own_and_the_arrows_stand_inside_the_panel_beside_the_card()
+    {
+        BootRoom();
+        OpenMore(0);
+        var icons = Enumerable.Range(0, 6).Select(i => Find<Image>($"Canvas/Panel_More/Window/Carousel/Content/Game{i}/Icon").sprite.Name).ToArray();
+        Assert.Equal(6, icons.Distinct().Count());
+        // The room's more-games button shows the same icons, one per game.
+        Assert.Equal(icons, Room.MoreImage.Select(s => s.Name));
+
+        var back = Find<RectTransform>("Canvas/Panel_More/Window/Back").ScreenRect;
+        var face = Find<RectTransform>("Canvas/Panel_More/Window/Carousel/Content/Game0/Face").ScreenRect;
+        foreach (var arrow in new[] { More.LeftButton, More.RightButton })
+        {
+            var r = arrow.GetComponent<RectTransform>().ScreenRect;
+            // Clear of the panel's rim, whose picture has a border about 10 pixels wide.
+            Assert.True(r.X >= back.X + 10 && r.X + r.Width <= back.X + back.Width - 10, $"{arrow.Name} sits on the panel's edge");
+            Assert.True(r.Y >= back.Y && r.Y + r.Height <= back.Y + back.Height);
+            Assert.False(Overlap(r, face), $"{arrow.Name} covers the card");
+        }
+    }
 }

@@ -23,11 +23,11 @@ public abstract class RoomPanelTestBase : FlowTestBase
     protected int Plays(AudioClip clip) => Audio.Played.Count(p => p.clip == clip.name);
 
     /// <summary>The room early in the game: its whole interface and no ads in front of its panels.</summary>
-    protected void BootRoom()
+    protected void BootRoom(BubbleCats.Game.Settings.GameSettings settings = null)
     {
         Engine.Storage.KeyValueStore.WriteInt("FirstInDoor", 2);
         Engine.Storage.KeyValueStore.WriteInt("GameLevel", 2);
-        Boot(GameScenes.InDoor);
+        Boot(GameScenes.InDoor, settings: settings);
     }
 
     protected static SceneObject Child(string root, string path) =>

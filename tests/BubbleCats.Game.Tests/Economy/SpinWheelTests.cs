@@ -352,15 +352,16 @@ public class SpinWheelTests : FlowTestBase
         Assert.Equal("x 10", Wheel.RewardedNumber.text);
     }
 
-    // which ad is ready (the video network's or the first network's), how it ends → coins paid by the ad, coins paid by closing afterwards
+    // which ad is ready (the video network's or the first network's), how it ends → coins paid by the ad, coins paid by closing afterwards.
+    // An ad that cannot be shown is no fault of the player's: the prize is doubled all the same.
     [Theory]
     [InlineData(true, Ending.Watched, 20, 0)]
     [InlineData(true, Ending.ClosedEarly, 0, 10)]
-    [InlineData(true, Ending.ShowFails, 0, 10)]
+    [InlineData(true, Ending.ShowFails, 20, 0)]
     [InlineData(false, Ending.Watched, 20, 0)]
     [InlineData(false, Ending.ClosedEarly, 0, 10)]
-    [InlineData(false, Ending.ShowFails, 0, 10)]
-    public void The_double_button_pays_twice_only_for_an_ad_watched_to_the_end(bool videoNetwork, Ending ending, int byAd, int byClosing)
+    [InlineData(false, Ending.ShowFails, 20, 0)]
+    public void The_double_button_pays_twice_for_an_ad_watched_to_the_end_or_one_that_fails_to_show_and_nothing_for_one_closed_early(bool videoNetwork, Ending ending, int byAd, int byClosing)
     {
         BootRoomWithAds(video: videoNetwork, rewarded: !videoNetwork);
         TenCoinResult();

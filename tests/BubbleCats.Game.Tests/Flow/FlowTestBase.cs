@@ -11,9 +11,9 @@ public abstract class FlowTestBase : GameTestBase
 {
     protected FlowTestBase(Engine.Hosting.HeadlessOptions options = null) : base(options) { }
 
-    protected void Boot(string firstScene = null, int? level = null)
+    protected void Boot(string firstScene = null, int? level = null, GameSettings settings = null)
     {
-        GameSettings.Current = GameSettings.LoadDefault();
+        GameSettings.Current = settings ?? GameSettings.LoadDefault();
         Assert.True(GameBootstrap.Start(Host.World, new BootOptions { Store = Host.Store, FirstScene = firstScene, Level = level }));
         Host.Step(2);
     }
@@ -24,6 +24,33 @@ public abstract class FlowTestBase : GameTestBase
         Engine.Storage.KeyValueStore.WriteInt("FirstInDoor", 3);
         Boot(GameScenes.InDoor);
     }
+
+    /// <summary>The names of the other games the shipped settings list, in their order.</summary>
+    protected static string[] ShippedOtherGames() => GameSettings.LoadDefault().MoreGames.Select(g => g.Name).ToArray();
+
+    /// <summary>
+    /// The shipped settings with this game slipped into the more-games list: once by its package
+    /// id (spelt in other case, with spaces) and once by its name (spelt another way).
+    /// </summary>
+    protected static GameSettings SettingsListingThisGame()
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(GameSettings.ShippedPath))!;
+        var games = node["moreGames"]!.AsArray();
+        games.Insert(0, new System.Text.Json.Nodes.JsonObject { ["name"] = "Our Own Game", ["packageId"] = " COM.BubbleCats.Game " });
+        games.Insert(3, new System.Text.Json.Nodes.JsonObject { ["name"] = "Bubble Cats!", ["packageId"] = "com.bubblecats.classic", ["icon"] = "bubbles" });
+        var path = Path.Combine(Path.GetTempPath(), "bubblecats-self-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, node.ToJsonString());
+        try { return GameSettings.Load(path, null); }
+        finally { File.Delete(path); }
+    }
+
+    /// <summary>Every button the player sees, with its place on the screen.</summary>
+    protected static IEnumerable<(string name, Engine.Rendering.RectangleF rect)> ShownButtons() =>
+        SceneObject.FindObjectsOfType<Button>().Where(b => b.GameObject.ActiveInHierarchy)
+            .Select(b => (b.GameObject.Name, b.GetComponent<RectTransform>().ScreenRect));
+
+    protected static bool Overlap(Engine.Rendering.RectangleF a, Engine.Rendering.RectangleF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     protected string ActiveScene => Host.World.SceneManager.ActiveScene.Name;
 

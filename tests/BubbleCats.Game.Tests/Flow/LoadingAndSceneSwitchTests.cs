@@ -152,7 +152,7 @@ public class LoadingAndSceneSwitchTests : FlowTestBase
         Host.LoadScene(GameScenes.Game);
         Host.Step(2);
         int requestsBefore = Logs.Lines.Count(l => l.Text == "RequestInterstitial");
-        Click("Canvas/Home");
+        HomeAndLeave();
         Assert.True(SceneObject.Find("Canvas/Loading").ActiveSelf);
         WaitForScene(GameScenes.InDoor);
         Assert.Equal(requestsBefore, Logs.Lines.Count(l => l.Text == "RequestInterstitial"));
@@ -171,11 +171,19 @@ public class LoadingAndSceneSwitchTests : FlowTestBase
         Singleton<GameDataManager>.Instance.HaveShowAds = adShown;
         Host.LoadScene(GameScenes.Game);
         Host.Step(2);
-        Click("Canvas/Home");
+        HomeAndLeave();
         // the interstitial is up: the room waits for it to close
         Host.Step(30);
         Assert.Equal(GameScenes.Game, ActiveScene);
         WaitForScene(GameScenes.InDoor, 60 * 60);
         Assert.Contains(Logs.Lines, l => l.Text == "Interstitial ad closed.");
+    }
+
+    /// <summary>Home, then "Leave" on the question it asks.</summary>
+    private void HomeAndLeave()
+    {
+        Click("Canvas/Home");
+        Host.StepSeconds(0.5f);
+        Click("Canvas/HomePanel/Window/Yes");
     }
 }

@@ -55,7 +55,7 @@ public class RoomScreenTests : FlowTestBase
         Assert.Equal(first == 0, Shown("GuideCats"));
         Assert.Equal(first == 0, Find<Engine.Animation.AnimationPlayer>("Main Camera").Enabled);
         Assert.Equal(skip, Shown("Canvas/GuidePass"));
-        Assert.Equal(pointer, Shown("Canvas/GuideTopSelectCat"));
+        Assert.Equal(pointer, Shown("Canvas/TopBar/Cat/AddButton/GuideTopSelectCat"));
         var expected = GameSounds.Get(guideMusic ? GameSounds.GuideMusic : GameSounds.RoomMusic);
         Assert.Same(expected, Room.AudioMusic.clip);
     }
@@ -100,7 +100,7 @@ public class RoomScreenTests : FlowTestBase
         Assert.Equal(0, control.isMoving);
         Assert.Equal(control.InitPostion, cam.Transform.LocalPosition);
         Assert.True(Shown("Canvas/StartButton"));
-        Assert.True(Shown("Canvas/GuideStartHand"));
+        Assert.True(Shown("Canvas/StartButton/GuideStartHand"));
         // Each cat acted out every kind of cue it was given, in the clip's order, and ended up sitting.
         var cues = flight.clip.events.Where(e => e.functionName.StartsWith("Cat")).ToList();
         for (int i = 0; i < 2; i++)
@@ -116,10 +116,165 @@ public class RoomScreenTests : FlowTestBase
         var home = Scenes.RoomBuilder.CameraTarget - cam.Transform.Forward * 30f;
         Assert.True(Vector3.Distance(home, cam.Transform.Position) < 0.01f, $"camera ended at {cam.Transform.Position}, home is {home}");
 
-        Click("Canvas/StartButton");
+        // A press on the paw under Start, off the button itself, is a press on Start.
+        TapOnPawOnly("Canvas/StartButton/GuideStartHand", "Canvas/StartButton");
         WaitForScene(GameScenes.Game);
         Assert.Equal(1, KeyValueStore.ReadInt("FirstInDoor", -1));
         Assert.Equal(4, Profile.GameLife);
+    }
+
+    /// <summary>
+    /// Checks that the guide's paw hangs right under its button, centred on it, and taps the paw
+    /// where it does not overlap the button.
+    /// </summary>
+    private void TapOnPawOnly(string pawPath, string buttonPath)
+    {
+        var paw = Find<RectTransform>(pawPath).ScreenRect;
+        var button = Find<RectTransform>(buttonPath).ScreenRect;
+        float pawX = paw.X + paw.Width / 2;
+        Assert.InRange(pawX, button.X, button.Right);
+        // Screen rects run up from the bottom: the paw's top meets the button's bottom edge.
+        Assert.InRange(paw.Top, button.Y - 12, button.Y + 12);
+        var at = new Vector2(pawX, paw.Y + paw.Height * 0.3f);
+        Assert.False(button.Contains(at), "the tap should land on the paw alone");
+        Host.Tap(at);
+        Host.Step(3);
+    }
+
+    // lives, seconds until all are back (−1: a refill stamp that cannot be read) → the lives counter
+    [Theory]
+    [InlineData(5, 0, "5  Full")]
+    [InlineData(2, 1530, "2  5:30")]
+    [InlineData(4, 599, "4  9:59")]
+    [InlineData(2, -1, "2")]
+    public void The_lives_counter_reads_full_only_with_every_life_there(int lives, int untilFull, string shown)
+    {
+        Host.Clock.Now = new DateTime(2026, 3, 3, 12, 0, 0, DateTimeKind.Local);
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("GameLifes", lives);
+        KeyValueStore.WriteString("HeartTime", untilFull < 0 ? "not a stamp"
+            : lives == 5 ? "0" : MonthStamp.Format(Host.Clock.Now.AddSeconds(-(600 * (5 - lives) - untilFull))));
+        Boot(GameScenes.InDoor);
+        Assert.Equal(shown, Find<Label>("Canvas/TopBar/Lives/Value").text);
+    }
+
+    [Fact]
+    public void The_docks_seven_buttons_are_large_with_their_captions_under_them_apart_and_each_its_own_colour()
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        Boot(GameScenes.InDoor);
+        string[] dock = { "Spin", "Mission", "Decorate", "Shop", "FoodShop", "Setting", "More" };
+        var buttons = dock.Select(n => Find<RectTransform>("Canvas/TopBar/" + n).ScreenRect).ToArray();
+        var captions = dock.Select(n => Find<RectTransform>("Canvas/TopBar/" + n + "/Caption").ScreenRect).ToArray();
+        var tints = dock.Select(n => Find<Image>("Canvas/TopBar/" + n).color).ToArray();
+        var strip = Find<RectTransform>("Canvas/TopBar/Dock").ScreenRect;
+        float scale = Engine.Core.Screen.height / 960f;
+        for (int i = 0; i < dock.Length; i++)
+        {
+            Assert.True(buttons[i].Width >= 64 * scale && buttons[i].Height >= 64 * scale, $"{dock[i]} is only {buttons[i].Width} wide");
+            // Screen rects run up from the bottom: the caption sits wholly under its button, on the dock.
+            Assert.True(captions[i].Top <= buttons[i].Y, $"the caption of {dock[i]} reaches into its button");
+            Assert.True(captions[i].Y >= strip.Y && buttons[i].Top <= strip.Top, $"{dock[i]} is off the dock");
+            if (i > 0)
+            {
+                Assert.True(buttons[i - 1].Right <= buttons[i].X, $"{dock[i - 1]} and {dock[i]} overlap");
+                Assert.True(captions[i - 1].Right <= captions[i].X, $"the captions of {dock[i - 1]} and {dock[i]} overlap");
+            }
+            for (int j = 0; j < i; j++)
+            {
+                float d = MathF.Sqrt(Sq(tints[i].r - tints[j].r) + Sq(tints[i].g - tints[j].g) + Sq(tints[i].b - tints[j].b));
+                Assert.True(d > 0.2f, $"{dock[i]} and {dock[j]} are nearly the same colour ({d:0.00})");
+            }
+        }
+
+        static float Sq(float x) => x * x;
+    }
+
+    // cats placed in the room (no cat lives there yet, so the profile's count) → the cat counter
+    [Theory]
+    [InlineData(0, "0/10")]
+    [InlineData(3, "3/10")]
+    [InlineData(10, "10/10")]
+    public void The_cat_counter_shows_the_cats_placed_in_the_room_clear_of_its_add_button(int placed, string shown)
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("SelectCatNumber", placed);
+        Boot(GameScenes.InDoor);
+        var value = Find<Label>("Canvas/TopBar/Cat/Value");
+        Assert.Equal(shown, value.text);
+        var text = value.GetComponent<RectTransform>().ScreenRect;
+        var add = Find<RectTransform>("Canvas/TopBar/Cat/AddButton").ScreenRect;
+        Assert.True(text.Right <= add.X, $"the count runs to {text.Right}, under the add button from {add.X}");
+    }
+
+    [Fact]
+    public void On_a_later_visit_the_room_fills_the_screen_from_the_top_bar_down_to_the_dock()
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("GameLevel", 4);
+        Boot(GameScenes.InDoor);
+        var camera = Find<Engine.Rendering.Camera>("Main Camera");
+        float h = Scenes.RoomBuilder.HalfSize;
+        var backTop = camera.WorldToScreenPoint(new Vector3(h, Scenes.RoomBuilder.WallHeight, h));
+        var front = camera.WorldToScreenPoint(new Vector3(-h, 0, -h));
+        var leftCorner = camera.WorldToScreenPoint(new Vector3(-h, 0, h));
+        var rightCorner = camera.WorldToScreenPoint(new Vector3(h, 0, -h));
+        var counters = Find<RectTransform>("Canvas/TopBar/Stage").ScreenRect;
+        var dock = Find<RectTransform>("Canvas/TopBar/Dock").ScreenRect;
+
+        // Screen points run up from the bottom: the walls rise behind the counters, the floor's
+        // front corner comes down to the dock, and the floor runs past both sides of the screen.
+        Assert.True(backTop.Y >= counters.Y, $"the walls end at {backTop.Y}, under the counters at {counters.Y}");
+        Assert.True(backTop.Y <= Engine.Core.Screen.height, "the walls' top corner should stay on the screen");
+        Assert.True(front.Y <= dock.Top, $"the floor ends at {front.Y}, above the dock at {dock.Top}");
+        Assert.True(front.Y >= 0, "the floor's front corner should stay on the screen");
+        Assert.True(leftCorner.X <= 0 && rightCorner.X >= Engine.Core.Screen.width, $"the floor spans {leftCorner.X}..{rightCorner.X}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_cat_guide_the_paw_opens_the_cat_list_and_closing_it_goes_on_with_the_guide_or_ends_it(bool backKey)
+    {
+        const string paw = "Canvas/TopBar/Cat/AddButton/GuideTopSelectCat";
+        KeyValueStore.WriteInt("FirstInDoor", 1);
+        KeyValueStore.WriteInt("GameLevel", 1);
+        Boot(GameScenes.InDoor);
+        Assert.True(Shown(paw));
+        Assert.True(Shown("Canvas/GuidePass"));
+        Assert.False(Shown("Canvas/StartButton"));
+
+        TapOnPawOnly(paw, "Canvas/TopBar/Cat/AddButton");
+        Host.StepSeconds(0.5f);
+        var list = Child("Canvas", "Panel_SelectDog");
+        Assert.True(Panels.IsShowing(list), "a press on the paw should open the cat list");
+        Assert.Same(list, Profile.IndoorUIShow);
+        Assert.False(Shown(paw));
+
+        // The list keeps its close button hidden until the guide's cat is chosen; the back key still closes it.
+        Assert.False(Shown("Canvas/Panel_SelectDog/Window/Close"));
+        if (!backKey)
+        {
+            // Choosing the cat brings the close button, and closing hands on to the cat part of the guide.
+            Click("Canvas/Panel_SelectDog/Window/Cat0");
+            Click("Canvas/Panel_SelectDog/Window/Close");
+            Host.StepSeconds(0.5f);
+            Assert.False(list.ActiveSelf);
+            Assert.Equal(2, KeyValueStore.ReadInt("FirstInDoor", -1));
+            Assert.True(Shown("Canvas/GuideMessage"));
+            Assert.True(Shown("Canvas/GuidePass"));
+            return;
+        }
+        Host.PressKey(KeyCode.Escape);
+        Host.StepSeconds(0.5f);
+        Assert.False(list.ActiveSelf);
+        // No cat lives in the room to practise on yet: the guide ends, nothing is left waiting on Skip.
+        Assert.Equal(3, KeyValueStore.ReadInt("FirstInDoor", -1));
+        Assert.False(Shown("Canvas/GuidePass"));
+        Assert.False(Shown("Canvas/GuideMessage"));
+        foreach (var part in new[] { "Canvas/StartButton", "Canvas/TopBar/Stage", "Canvas/TopBar/Coin", "Canvas/TopBar/Lives", "Canvas/TopBar/Spin", "Canvas/TopBar/Cat/AddButton" })
+            Assert.True(Shown(part), part + " should be back");
+        Assert.False(Shown(paw));
     }
 
     [Fact]
@@ -211,7 +366,7 @@ public class RoomScreenTests : FlowTestBase
         Assert.True(Shown("Canvas/TopBar/Stage"));
         Assert.True(Shown("Canvas/TopBar/Cat"));
         Assert.False(Shown("Canvas/GuidePass"));
-        Assert.False(Shown("Canvas/GuideTopSelectCat"));
+        Assert.False(Shown("Canvas/TopBar/Cat/AddButton/GuideTopSelectCat"));
     }
 
     [Fact]
@@ -369,6 +524,9 @@ public class RoomScreenTests : FlowTestBase
     [InlineData("Canvas/TopBar/FoodShop", "Panel_FoodShop", "Cat Food")]
     [InlineData("Canvas/TopBar/Cat/AddButton", "Panel_SelectDog", "Choose Cats")]
     [InlineData("Canvas/TopBar/More", "Panel_More", "More Games")]
+    [InlineData("Canvas/TopBar/Coin", "Panel_GetCoins", "Get Coins")]
+    [InlineData("Canvas/TopBar/Food", "Panel_FoodShop", "Cat Food")]
+    [InlineData("Canvas/TopBar/Lives", "Panel_LifeShop", "Lives")]
     public void Each_room_button_opens_its_panel_which_closes_again(string button, string panelName, string title)
     {
         KeyValueStore.WriteInt("FirstInDoor", 2);

@@ -140,23 +140,28 @@ public class WinFlowTests : MenuTestBase
     }
 
     [Fact]
-    public void Two_double_coin_videos_watched_to_the_end_pay_10_coins_each_and_the_label_stays_plus_20()
+    public void The_double_coins_video_pays_10_coins_once_and_then_the_button_goes()
     {
         PlayLevel(2, OnePet(5));
         StartAds();
         GameEvent.GameStatus = GameState.WinMenu;
         RunUntilShowing(Menus.MenuWin);
         var menu = Menus.MenuWin.GetComponent<MenuComplete>();
+        var button = SceneObject.Find("Canvas/MenuComplete/Window/WatchTv");
         int coins = Coins;
-        for (int i = 1; i <= 2; i++)
-        {
-            Click("Canvas/MenuComplete/Window/WatchTv");
-            WatchAd();
-            Assert.Equal(coins + 10 * i, Coins);
-            Assert.Equal("+20", menu.CoinText.text);
-            Host.StepSeconds(2);
-        }
-        Assert.Equal(2, Plays(SoundBase.Instance.CoinsReward));
+        Click("Canvas/MenuComplete/Window/WatchTv");
+        WatchAd();
+        Assert.Equal(coins + 10, Coins);
+        Assert.Equal("+20", menu.CoinText.text);
+        Assert.False(button.ActiveInHierarchy, "the used double-coins button is still offered");
+
+        // even called again (a stale binding), the used double plays no video and pays nothing
+        Host.StepSeconds(2);
+        menu.WatchTv();
+        Host.StepSeconds(1);
+        Assert.Null(Card);
+        Assert.Equal(coins + 10, Coins);
+        Assert.Equal(1, Plays(SoundBase.Instance.CoinsReward));
     }
 
     [Fact]

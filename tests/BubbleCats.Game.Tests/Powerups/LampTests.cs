@@ -18,6 +18,7 @@ public class LampTests : PowerupTestBase
         Ball.RaiseDestroyed(ItemColor.BLUE);
 
         Assert.Equal(14 / 15f, lamp.FillAmount, 5);
+        Assert.Equal("14/15", lamp.countLabel.text);
         Assert.False(lamp.lightStar.ActiveSelf);
         int plays = Plays(fillClip);
         lamp.OnClick();
@@ -26,6 +27,7 @@ public class LampTests : PowerupTestBase
 
         Ball.RaiseDestroyed(ItemColor.RED);
         Assert.Equal(1f, lamp.FillAmount);
+        Assert.Equal("Tap!", lamp.countLabel.text);
         Assert.True(lamp.lightStar.ActiveSelf);
         Ball.RaiseDestroyed(ItemColor.RED);
         Assert.Equal(1f, lamp.FillAmount);

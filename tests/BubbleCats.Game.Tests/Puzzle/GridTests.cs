@@ -95,7 +95,7 @@ public class GridTests : PuzzleTestBase
         Host.Step(3);
         Assert.NotNull(BallAt(6, 0));
         Assert.Null(BallAt(0, 0));
-        Assert.True(BallAt(6, 0).CompareTag("centerball") || BallAt(6, 0).itemKind.itemType == ItemTypes.Rotation || true);
+        Assert.True(BallAt(6, 0).CompareTag("centerball") || BallAt(6, 0).itemKind.itemType == ItemTypes.Rotation);
     }
 
     [Fact]

@@ -140,7 +140,8 @@ public class MatchRulesTests : PuzzleTestBase
         float ended = -1;
         Main.StartCoroutine(Wrap(Main.SeekAndDestroyAloneBall(), () => ended = BubbleCats.Engine.Timing.Time.time));
         Assert.True(Host.RunUntil(() => ended >= 0, 200));
-        Assert.InRange(ended - start, seconds, seconds + 3 * Host.FrameTime);
+        // Engine time is a float of a few seconds: the difference of two readings is exact only to about 1e-6 s.
+        Assert.InRange(ended - start, seconds - 1e-5f, seconds + 3 * Host.FrameTime);
     }
 
     private static IEnumerator<BubbleCats.Engine.Timing.Wait> Wrap(IEnumerator<BubbleCats.Engine.Timing.Wait> inner, Action after)

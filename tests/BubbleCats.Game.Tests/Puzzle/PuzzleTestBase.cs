@@ -11,15 +11,11 @@ public abstract class PuzzleTestBase : FlowTestBase
 {
     protected const string Empty = "0 0 0 0 0 0 0 0 0 0 0";
 
-    /// <summary>A pet level of 11 × 70 with the given first rows.</summary>
+    /// <summary>A pet level of 11 × 70 with the given first rows (each filled up with empty cells).</summary>
     protected static string Level(int shots, params string[] rows) => LevelText(2, shots, rows);
 
-    protected static string LevelText(int mode, int shots, params string[] rows)
-    {
-        var lines = new List<string> { $"MODE {mode}", "SIZE 11/70", $"LIMIT 0/{shots}", "COLOR LIMIT 3", "STARS 100/200/300", "POWERUPS 0/0/0/0" };
-        for (int r = 0; r < 70; r++) lines.Add(r < rows.Length ? rows[r] : Empty);
-        return string.Join("\n", lines) + "\n";
-    }
+    protected static string LevelText(int mode, int shots, params string[] rows) =>
+        $"MODE {mode}\nSIZE 11/70\nLIMIT 0/{shots}\nCOLOR LIMIT 3\nSTARS 100/200/300\nPOWERUPS 0/0/0/0\n" + Grid(rows);
 
     protected mainscript Main => mainscript.Instance;
     protected creatorBall Creator => creatorBall.Instance;

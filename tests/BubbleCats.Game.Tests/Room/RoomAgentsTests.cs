@@ -14,12 +14,7 @@ public sealed class RoomAgentsTests : DecorationTestBase
     [Fact]
     public void Ten_agents_wandering_and_jumping_for_five_minutes_never_enter_furniture_or_each_other_and_never_stick()
     {
-        // (The measures are taken on the floor; on a link or a top an agent is out of the floor's reach.)
-        Soak();
-    }
-
-    private void Soak()
-    {
+        // Clearances are measured on the floor; on a link or a top an agent is out of the floor's reach.
         BootRoom(3, 0);
         var mesh = SceneObject.FindObjectOfType<RoomNavMesh>().navMesh;
         var area = SceneObject.Find("Room/MoveArea").Transform;
@@ -45,6 +40,10 @@ public sealed class RoomAgentsTests : DecorationTestBase
         var jumpsDown = new int[10];
         var sinceArrival = new float[10];
         var wasOnLink = new bool[10];
+        // How long each agent with a path has stood within a few centimetres of one spot.
+        var stillFor = new float[10];
+        var stillAt = new Vector3[10];
+        float longestStill = 0;
         float worstGap = float.PositiveInfinity, worstClear = float.PositiveInfinity, longestWait = 0;
         var obstacles = mesh.obstacles;
         var floor = mesh.SurfaceArea(0);
@@ -73,6 +72,9 @@ public sealed class RoomAgentsTests : DecorationTestBase
                 var p = a.Transform.Position;
                 sinceArrival[i] += 1f / 60f;
                 longestWait = MathF.Max(longestWait, sinceArrival[i]);
+                if (!a.hasPath || a.isOnOffMeshLink || Vector3.Distance(p, stillAt[i]) > 0.05f) { stillAt[i] = p; stillFor[i] = 0; }
+                else stillFor[i] += 1f / 60f;
+                longestStill = MathF.Max(longestStill, stillFor[i]);
                 if (a.isOnOffMeshLink && !wasOnLink[i])
                 {
                     if (a.currentOffMeshLinkData.linkType == OffMeshLinkType.JumpUp) jumpsUp[i]++; else jumpsDown[i]++;
@@ -92,8 +94,10 @@ public sealed class RoomAgentsTests : DecorationTestBase
         }
         Assert.InRange(worstClear, mesh.agentRadius - 0.01f, 10f);
         Assert.InRange(worstGap, -0.02f, 10f);
-        // Across the room at a walk is some 16 s; nobody waits much longer for its next walk.
-        Assert.InRange(longestWait, 0f, 30f);
+        // Nobody stands stuck: an agent held up by others gives its walk up within seconds ...
+        Assert.InRange(longestStill, 0f, 4f);
+        // ... and gets a new walk within the time of a long way round the room at a walk.
+        Assert.InRange(longestWait, 0f, 45f);
         // Most walks end where they were meant to (the rest: at furniture's edge for a target inside it, or beside others).
         Assert.True(shortOf * 5 < arrivals.Sum(), $"{shortOf} of {arrivals.Sum()} walks ended short");
         Assert.All(arrivals, n => Assert.InRange(n, 15, 10000));

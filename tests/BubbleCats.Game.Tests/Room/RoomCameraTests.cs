@@ -351,7 +351,7 @@ public class RoomCameraTests : FlowTestBase
         Assert.Equal(1, Cam.isMoving);
     }
 
-    // starting yaw, pointer step in pixels, yaw after the step (limits −30..30 on a 1080 screen: −0.0852° per pixel)
+    // starting yaw, pointer step in pixels, yaw after the step (limits −30..30 on a 1080 screen with a view size of 9.2: −0.0852° per pixel)
     [Theory]
     [InlineData(350f, 30f, 347.444f)]
     [InlineData(10f, 30f, 7.444f)]
@@ -362,6 +362,8 @@ public class RoomCameraTests : FlowTestBase
     {
         EnterRoom();
         Cam.CameraMoveType = MoveType.Rotate;
+        // The turn per pixel scales with the view size; the table is worked out for 9.2.
+        Cam.cam.orthographicSize = 9.2f;
         Cam.Min = new Vector3(Cam.Min.X, -30f, Cam.Min.Z);
         Cam.Max = new Vector3(Cam.Max.X, 30f, Cam.Max.Z);
         CamT.LocalEulerAngles = new Vector3(RoomBuilder.CameraAngles.X, startYaw, 0f);

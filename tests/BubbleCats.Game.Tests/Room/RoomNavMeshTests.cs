@@ -97,6 +97,27 @@ public sealed class RoomNavMeshTests : DecorationTestBase
     }
 
     [Fact]
+    public void Every_jump_has_a_take_off_and_landing_marker_pair_at_its_ends()
+    {
+        BootRoom(3, 0);
+        var surface = SceneObject.FindObjectOfType<RoomNavMesh>();
+        Assert.Equal(Mesh.links.Count, surface.JumpPairs.Count);
+        for (int i = 0; i < Mesh.links.Count; i++)
+        {
+            var link = Mesh.links[i];
+            var (up, land) = surface.JumpPairs[i];
+            Assert.Equal("JumpUpPoint_" + link.Name, up.GameObject.Name);
+            Assert.Equal("LandingPoint_" + link.Name, land.GameObject.Name);
+            Assert.Same(SceneObject.Find("Room/Points").Transform, up.Parent);
+            Assert.InRange(Flat(up.Position, link.startPosition), 0, 0.01f);
+            Assert.InRange(Flat(land.Position, link.endPosition), 0, 0.01f);
+            Assert.Equal(link.endPosition.Y, land.Position.Y, 2);
+        }
+        // The room's own pair for the sofa is the one used, not a copy.
+        Assert.Single(SceneObject.Find("Room/Points").Transform.Children, c => c.GameObject.Name == "JumpUpPoint_Sofa");
+    }
+
+    [Fact]
     public void Swapping_the_table_set_rebuilds_the_mesh_round_the_new_pieces_with_their_tops()
     {
         BootRoom(8, 1000);
@@ -119,12 +140,16 @@ public sealed class RoomNavMeshTests : DecorationTestBase
         Assert.Equal(0.85f, Mesh.FindLink("Table").endPosition.Y, 3);
         foreach (var stool in new[] { "Stool_1", "Stool_2", "Stool_3" })
             Assert.Equal(0.56f, Mesh.FindLink(stool).endPosition.Y, 3);
+        Assert.Contains(surface.JumpPairs, p => p.landing.GameObject.Name == "LandingPoint_Stool_2");
+        Assert.Null(SceneObject.Find("Room/Points/JumpUpPoint_Chair_Pink2"));
 
         // Back to the wooden set: the chairs are cut out and linked again.
         InfoButton("Close");
         Assert.False(Mesh.IsWalkable(oldChair with { Y = 0 }, 0));
         Assert.NotNull(Mesh.FindLink("Chair_Pink1"));
         Assert.Null(Mesh.FindLink("Stool_1"));
+        Assert.Null(SceneObject.Find("Room/Points/LandingPoint_Stool_1"));
+        Assert.Equal(5, surface.JumpPairs.Count);
     }
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));

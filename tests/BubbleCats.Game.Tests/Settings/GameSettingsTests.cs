@@ -100,13 +100,112 @@ public class GameSettingsTests : GameTestBase
         Assert.Equal(expected == null, Logs.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("Store address refused")));
     }
 
-    [Fact]
-    public void An_http_store_format_from_the_players_file_is_refused()
+    [Theory]
+    [InlineData("\"addressFormat\": \"http://store.example/app?id={0}\"", "store.addressFormat", "https://store.example/app?id=com.shipped.game")]
+    [InlineData("\"addressFormat\": \"\"", "store.addressFormat", "https://store.example/app?id=com.shipped.game")]
+    [InlineData("\"addressFormat\": null", "store.addressFormat", "https://store.example/app?id=com.shipped.game")]
+    [InlineData("\"addressFormat\": \"store.example/app?id={0}\"", "store.addressFormat", "https://store.example/app?id=com.shipped.game")]
+    [InlineData("\"addressFormat\": \"https://store.example/app?id={0\"", "store.addressFormat", "https://store.example/app?id=com.shipped.game")]
+    [InlineData("\"packageId\": \"\"", "store.packageId", "https://store.example/app?id=com.shipped.game")]
+    [InlineData("\"packageId\": \"   \"", "store.packageId", "https://store.example/app?id=com.shipped.game")]
+    public void A_refused_store_address_is_replaced_by_the_shipped_one_when_the_settings_load(string member, string setting, string expected)
     {
-        var user = Write("user.json", """{ "store": { "addressFormat": "http://store.example/app?id={0}" } }""");
+        var user = Write("user.json", "{ \"store\": { " + member + " } }");
         var s = GameSettings.Load(ShippedPath, user);
-        Assert.Null(s.OwnStoreAddress());
-        Assert.Contains("Store address refused, not an https address: http://store.example/app?id=com.shipped.game", Logs.Texts);
+        var warning = Assert.Single(Logs.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith($"Settings: {setting} ", warning.Text);
+
+        Assert.Equal(expected, s.OwnStoreAddress());
+        GameSettings.Current = s;
+        try
+        {
+            Assert.Equal("I found a Cool Bubble Game,the link is " + expected + " , I was on 4 Stage. Wish play with you.Come join me!",
+                ShareText.Build(ShareText.BubbleGame, 4));
+        }
+        finally { GameSettings.Current = null; }
+        Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void When_the_shipped_store_address_is_refused_too_the_built_in_page_is_used()
+    {
+        var shipped = Write("shipped.json", """{ "store": { "addressFormat": "http://store.example/app?id={0}", "packageId": "com.shipped.game" } }""");
+        var user = Write("user.json", """{ "store": { "addressFormat": "market://details?id={0}" } }""");
+        var s = GameSettings.Load(shipped, user);
+        Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Settings: store.addressFormat 'market://details?id={0}' is refused"));
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.shipped.game", s.OwnStoreAddress());
+    }
+
+    [Fact]
+    public void An_invitation_never_goes_out_without_a_link()
+    {
+        var s = new GameSettings();
+        s.Store.AddressFormat = "http://store.example/app?id={0}";
+        GameSettings.Current = s;
+        try
+        {
+            var text = ShareText.Build(ShareText.MatchGame, 9);
+            Assert.Equal("I found a Cool Match Game,the link is https://play.google.com/store/apps/details?id=com.bubblecats.game , I was on 9 Stage. Wish play with you.Come join me!", text);
+        }
+        finally { GameSettings.Current = null; }
+    }
+
+    [Fact]
+    public void Other_games_without_a_store_page_are_left_out_of_the_list_with_a_warning()
+    {
+        var user = Write("user.json", """{ "moreGames": [ { "name": "Good", "packageId": "com.a.good" }, { "name": "Blank", "packageId": "" }, { "name": "Also good", "packageId": "com.a.also" } ] }""");
+        var s = GameSettings.Load(ShippedPath, user);
+        Assert.Equal(new[] { "com.a.good", "com.a.also" }, s.MoreGames.Select(g => g.PackageId));
+        var warning = Assert.Single(Logs.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("Settings: moreGames[1].packageId", warning.Text);
+    }
+
+    public static IEnumerable<object[]> NumericSettings() => new[]
+    {
+        // member written in the player's file, the setting named, what the value becomes, how the warning says why
+        new object[] { "\"loadDelaySeconds\": 1e300", "localAdNetworks.loadDelaySeconds", 2f, "not a finite number" },
+        new object[] { "\"loadDelaySeconds\": -1e300", "localAdNetworks.loadDelaySeconds", 2f, "not a finite number" },
+        new object[] { "\"loadDelaySeconds\": 500", "localAdNetworks.loadDelaySeconds", 30f, "outside 0..30 s" },
+        new object[] { "\"adDurationSeconds\": 1e300", "localAdNetworks.adDurationSeconds", 4f, "not a finite number" },
+        new object[] { "\"adDurationSeconds\": 100000", "localAdNetworks.adDurationSeconds", 60f, "outside 1..60 s" },
+        new object[] { "\"adDurationSeconds\": 0.2", "localAdNetworks.adDurationSeconds", 1f, "outside 1..60 s" },
+        new object[] { "\"fillRate\": 1e300", "localAdNetworks.fillRate", 0.5f, "not a finite number" },
+        new object[] { "\"fillRate\": -1e300", "localAdNetworks.fillRate", 0.5f, "not a finite number" },
+        new object[] { "\"rewardAmount\": 1e400", "localAdNetworks.rewardAmount", 1f, "not a finite number" },
+        new object[] { "\"rewardAmount\": 1e300", "localAdNetworks.rewardAmount", 1000f, "outside 0..1000" },
+        new object[] { "\"rewardAmount\": 5000", "localAdNetworks.rewardAmount", 1000f, "outside 0..1000" },
+        new object[] { "\"rewardAmount\": -5", "localAdNetworks.rewardAmount", 0f, "outside 0..1000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumericSettings))]
+    public void Non_finite_or_absurd_numbers_are_replaced_or_clamped_with_a_warning_naming_the_setting(string member, string setting, float expected, string why)
+    {
+        var user = Write("user.json", "{ \"localAdNetworks\": { " + member + " } }");
+        var s = GameSettings.Load(ShippedPath, user);
+        var warning = Assert.Single(Logs.Lines, l => l.Level != LogLevel.Info);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith($"Settings: {setting} ", warning.Text);
+        Assert.Contains(why, warning.Text);
+
+        var net = s.LocalAdNetworks;
+        var values = new Dictionary<string, float>
+        {
+            ["localAdNetworks.loadDelaySeconds"] = net.LoadDelaySeconds,
+            ["localAdNetworks.adDurationSeconds"] = net.AdDurationSeconds,
+            ["localAdNetworks.fillRate"] = net.FillRate,
+            ["localAdNetworks.rewardAmount"] = (float)net.RewardAmount,
+        };
+        var untouched = new Dictionary<string, float>
+        {
+            ["localAdNetworks.loadDelaySeconds"] = 2f, ["localAdNetworks.adDurationSeconds"] = 4f,
+            ["localAdNetworks.fillRate"] = 0.5f, ["localAdNetworks.rewardAmount"] = 1f,
+        };
+        untouched[setting] = expected;
+        Assert.Equal(untouched, values);
+        Assert.All(values.Values, v => Assert.True(float.IsFinite(v)));
+        var options = net.ToOptions();
+        Assert.True(float.IsFinite(options.LoadDelaySeconds) && float.IsFinite(options.AdDurationSeconds) && double.IsFinite(options.Reward.Amount));
     }
 
     [Theory]
@@ -122,6 +221,26 @@ public class GameSettingsTests : GameTestBase
         Assert.Equal(fill, s.LocalAdNetworks.FillRate);
         Assert.Equal(delay, s.LocalAdNetworks.LoadDelaySeconds);
         Assert.Equal(duration, s.LocalAdNetworks.AdDurationSeconds);
+    }
+
+    // an entry of the players' more-games list, whether it is this game ("com.shipped.game", named "Shipped Game")
+    [Theory]
+    [InlineData("Shipped Game", "com.shipped.game", true)]
+    [InlineData("Something Else", " COM.Shipped.Game ", true)]
+    [InlineData("shipped-game!", "com.shipped.classic", true)]
+    [InlineData("SHIPPED GAME", "", true)]
+    [InlineData("Shipped Game Two", "com.shipped.two", false)]
+    [InlineData("Other", "com.shipped.game.extra", false)]
+    public void The_more_games_list_leaves_out_this_game_by_its_package_id_or_its_name(string name, string packageId, bool isThisGame)
+    {
+        var user = Write("user.json", $$"""
+            { "store": { "name": "Shipped Game" },
+              "moreGames": [ { "name": "Other", "packageId": "com.shipped.other" }, { "name": "{{name}}", "packageId": "{{packageId}}" } ] }
+            """);
+        var s = GameSettings.Load(ShippedPath, user);
+        var expected = isThisGame ? new[] { "com.shipped.other" } : new[] { "com.shipped.other", packageId };
+        Assert.Equal(expected, s.MoreGames.Select(g => g.PackageId));
+        Assert.Equal(isThisGame, Logs.Lines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains("more games lists this game")));
     }
 
     [Fact]

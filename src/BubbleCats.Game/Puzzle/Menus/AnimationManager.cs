@@ -108,6 +108,32 @@ public class AnimationManager : Component
         }
     }
 
+    /// <summary>
+    /// Retry on the failure menu: with a life left it spends one and starts the same level
+    /// again; with none it goes home, where the room's lives shop opens.
+    /// </summary>
+    public void Retry()
+    {
+        var profile = Singleton<GameDataManager>.Instance;
+        if (profile == null) return;
+        if (profile.GameLife <= 0)
+        {
+            profile.ShowLivesShopInRoom = true;
+            GoToMap();
+            return;
+        }
+        Click();
+        var mm = MenuManager.Instance;
+        if (mm && mm.Loading) mm.Loading.SetActive(true);
+        var main = mainscript.Instance;
+        int level = main ? main.currentLevel : Engine.Storage.KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 1);
+        profile.StartGameClick(level);
+        profile.PassNewLevel = false;
+        profile.HaveShowAds = false;
+        profile.GameLife = profile.GameLife - 1;
+        World.Current.SceneManager.LoadSceneAsync(GameScenes.Game);
+    }
+
     /// <summary>The free continue: 12 more shots.</summary>
     public void GoOnFailed()
     {

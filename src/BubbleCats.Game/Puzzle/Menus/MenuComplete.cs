@@ -23,6 +23,11 @@ public class MenuComplete : Component, IVideoShowListener
     public Label CoinText;
     public Transform ParentSet;
     public Template Particle;
+    /// <summary>The double-coins button; it goes once its video has paid.</summary>
+    public SceneObject watchTvButton;
+
+    /// <summary>Whether this level's coins have been doubled already.</summary>
+    public bool CoinsDoubled { get; private set; }
 
     /// <summary>Coins granted by the double-coins video.</summary>
     public const int VideoCoins = 10;
@@ -81,12 +86,15 @@ public class MenuComplete : Component, IVideoShowListener
     /// <summary>The double-coins button: a rewarded video; a video watched to the end pays the coins.</summary>
     public void WatchTv()
     {
-        if (!MobileAdsManager.Instance) return;
+        if (CoinsDoubled || !MobileAdsManager.Instance) return;
         RewardedAdFlow.Show(this, GrantCoins);
     }
 
     private void GrantCoins()
     {
+        if (CoinsDoubled) return;
+        CoinsDoubled = true;
+        if (watchTvButton) watchTvButton.SetActive(false);
         if (CoinParticle) CoinParticle.Play();
         Singleton<GameDataManager>.Instance?.AddGameCoins(VideoCoins);
         if (CoinText) CoinText.text = DoubledCoinsText;

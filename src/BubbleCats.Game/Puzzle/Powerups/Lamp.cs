@@ -23,6 +23,9 @@ public class Lamp : Component
     public Ball ball;
     public ItemColor clickedLampColor;
 
+    /// <summary>The charge written under the lamp ("7/15", "Tap!" when full), so the player sees what it waits for.</summary>
+    public Label countLabel;
+
     /// <summary>What is hidden when the level has this power-up off (the lamp itself when unset).</summary>
     public SceneObject body;
 
@@ -53,6 +56,7 @@ public class Lamp : Component
     {
         _charges = Math.Clamp(n, 0, ChargesToFill);
         if (fillRect) fillRect.fillAmount = _charges == ChargesToFill ? 1f : _charges / (float)ChargesToFill;
+        if (countLabel) countLabel.text = ChargeText(_charges);
     }
 
     /// <summary>On every destroyed bubble: one charge when it has the lamp's colour during play.</summary>
@@ -67,6 +71,10 @@ public class Lamp : Component
         anim?.SetTrigger("Play");
         if (lightStar) lightStar.SetActive(true);
     }
+
+    /// <summary>What the lamp's count says for <paramref name="charges"/>.</summary>
+    public static string ChargeText(int charges) =>
+        charges >= ChargesToFill ? "Tap!" : charges.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + ChargesToFill.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void Update()
     {
