@@ -92,9 +92,36 @@ public class CatController : Component
             F_zlimit = s.Z * -0.5f;
             B_zlimit = s.Z * 0.5f;
         }
+        // The mesh makes the take-off and landing markers of the seats it links; each build
+        // hands the roster the full set of pairs.
+        var mesh = SceneObject.FindObjectOfType<RoomNavMesh>();
+        if (mesh != null)
+        {
+            mesh.Rebuilt += _ => CollectJumpPoints(SceneObject.Find("Room/Points")?.Transform);
+            if (mesh.navMesh != null) CollectJumpPoints(SceneObject.Find("Room/Points")?.Transform);
+        }
         FoodCount = Profile.CatPotFoodCount;
         if (FoodPotControl != null) FoodPotControl.ChangeFoodState(FoodCount);
         InitCat();
+    }
+
+    /// <summary>Takes every jump-up marker under <paramref name="points"/> with its landing marker ("JumpUpPoint_X", "LandingPoint_X") as the jump pairs.</summary>
+    public void CollectJumpPoints(Transform points)
+    {
+        if (points == null) return;
+        var ups = new List<Transform>();
+        var lands = new List<Transform>();
+        const string up = "JumpUpPoint_";
+        foreach (var child in points.Children)
+        {
+            if (child.GameObject.IsPendingDestroy || !child.GameObject.Name.StartsWith(up)) continue;
+            var land = points.Find("LandingPoint_" + child.GameObject.Name.Substring(up.Length));
+            if (land == null) continue;
+            ups.Add(child);
+            lands.Add(land);
+        }
+        TargetVector = ups.ToArray();
+        LandVector = lands.ToArray();
     }
 
     /// <summary>Places every cat the profile marks as in the room, each at its own appearance point while there are free ones.</summary>

@@ -175,6 +175,19 @@ public sealed class CatControllerTests : CatsTestBase
     }
 
     [Fact]
+    public void The_jump_pairs_are_the_walkable_meshs_links_take_off_and_landing()
+    {
+        BootRoomWithCats(Array.Empty<int>());
+        var mesh = SceneObject.FindObjectOfType<RoomNavMesh>().navMesh;
+        Assert.NotEmpty(mesh.links);
+        Assert.Equal(Roster.TargetVector.Length, Roster.LandVector.Length);
+        foreach (var link in mesh.links)
+            Assert.Contains(Enumerable.Range(0, Roster.TargetVector.Length), i =>
+                Vector3.Distance(Roster.TargetVector[i].Position, link.startPosition) < 0.05f &&
+                Vector3.Distance(Roster.LandVector[i].Position, link.endPosition) < 0.05f);
+    }
+
+    [Fact]
     public void A_profile_marking_more_than_ten_cats_places_the_first_ten_and_corrects_the_count()
     {
         BootRoomWithCats(Enumerable.Range(0, 15), () => KeyValueStore.WriteInt(ProfileKeys.SelectCatNumber, 15));
