@@ -1,129 +1,127 @@
-using System.Numerics;
 using BubbleCats.Engine.Animation;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Rendering;
-using BubbleCats.Engine.Timing;
 using BubbleCats.Game.Room;
 
 namespace BubbleCats.Game.Cats;
 
 /// <summary>
-/// A living cat's looks: its jointed body in its own coat, the animator with the states the
-/// tasks wait on, and the poses those states show. This is the plain first version: one
-/// simple controller and poses from the rig's basic joints.
+/// Dresses a room cat: its jointed body in its own coat, the animator the cat's tasks drive
+/// (bools "Walk", "Trot", "Run", "Eating", "Sleep", "Drag1"; a trigger per jump, greeting,
+/// punch and action) and the <see cref="CatMotion"/> that poses the body from that animator.
 /// </summary>
 public static class CatLooks
 {
-    private static readonly (string fur, string accent)[] Coats =
+    public const string Walk = "Walk", Trot = "Trot", Run = "Run", Eating = "Eating", Sleep = "Sleep", Drag = "Drag1";
+
+    /// <summary>Bools in the order they win when several are set: a sleeping cat sleeps whatever else is asked.</summary>
+    public static readonly string[] GroundBools = { Sleep, Eating, Run, Trot, Walk };
+
+    /// <summary>The states the bools choose between, in the same order, then the one with no bool.</summary>
+    public static readonly string[] GroundStates = { "Sleep", "Eat", "Run", "Trot", "Walk", "Idle" };
+
+    /// <summary>Triggers that play a state once and come back; each state is named and tagged like its trigger except where noted.</summary>
+    public static readonly (string trigger, string state, float length, string tag)[] OneShots =
     {
-        ("#FFE2BD", "#F4B183"), ("#C9CBDA", "#F9F6F2"), ("#F6C18B", "#FFF1DC"), ("#5E5866", "#F3E9F0"),
-        ("#FFF6EC", "#F2B8A0"), ("#E8A56E", "#FFE7CF"), ("#B9A08E", "#F7EDE4"), ("#F3D9E6", "#FFFFFF"),
-        ("#9FA7B8", "#E6EAF2"), ("#E9C46A", "#FFF4D6"), ("#8C6E62", "#F0D9C8"), ("#D7DDE8", "#B3BCCD"),
-        ("#F7B7A3", "#FFF0EA"), ("#6F7B8E", "#FFE9C7"), ("#FFD8A8", "#B07A55"),
+        ("Jump", "Jump", 0.7f, "Jump"),
+        ("Jump2", "Jump2", 0.6f, "Jump"),
+        ("InterActive", "InterActive", 1.9f, "InterActive"),
+        ("PunchR2", "PunchR2", 0.8f, "Fight"),
+        ("PunchR3", "PunchR3", 1.0f, "Fight"),
+        ("PunchR4", "PunchR4", 1.2f, "Fight"),
+        ("Roll", "Roll", 1.6f, "Roll"),
+        ("Sit", "Sit", 2.6f, "Sit"),
+        ("Stretch", "Stretch", 1.7f, "Stretch"),
+        ("Lick", "Lick", 2.4f, "Lick"),
+        ("Wash", "Wash", 2.4f, "Wash"),
+        ("Yawn", "Yawn", 1.5f, "Yawn"),
+        ("Scratch", "Scratch", 1.6f, "Scratch"),
     };
 
-    /// <summary>Actions a tree may play (trigger and state tag of the same name).</summary>
-    public static readonly string[] Actions = { "Stretch", "Wash", "Roll" };
+    /// <summary>The actions a cat's tree may play by name (each trigger reaches a state tagged like it, which ends by itself).</summary>
+    public static readonly string[] Actions = { "Roll", "Sit", "Stretch", "Lick", "Wash", "Yawn", "Scratch" };
 
-    /// <summary>Adds the rig and the animator with its controller to <paramref name="body"/>; returns the animator.</summary>
+    /// <summary>Seconds of the blends: into and between the everyday states, and into a one-shot.</summary>
+    public const float GroundBlend = 0.2f, SleepBlend = 0.25f, ShotBlend = 0.12f, HeldBlend = 0.1f;
+
+    /// <summary>
+    /// Adds the cat's rig under <paramref name="body"/> (facing +z, paws on the body's floor point)
+    /// and an <see cref="Animator"/> with the cat's states, and returns the animator.
+    /// </summary>
     public static Animator Build(SceneObject body, int catId)
     {
-        var (fur, accent) = Coats[((catId % Coats.Length) + Coats.Length) % Coats.Length];
-        var rig = CatRig.Build("Rig", body.Transform, Vector3.Zero, 0f, Color.Hex(fur), Color.Hex(accent), body.Layer);
-        var animator = body.AddComponent<Animator>();
-        Controller(animator);
-        var poser = body.AddComponent<CatPoser>();
-        poser.rig = rig;
-        poser.animator = animator;
+        if (body == null) throw new ArgumentNullException(nameof(body));
+        var coat = CatCoats.Get(catId);
+        var rig = CatRig.Build("Rig", body.Transform, System.Numerics.Vector3.Zero, 0f, CatCoats.MeshesFor(coat), body.Layer);
+        var animator = body.GetComponent<Animator>() ?? body.AddComponent<Animator>();
+        if (animator.layerCount == 0) BuildController(animator);
+        var motion = body.GetComponent<CatMotion>() ?? body.AddComponent<CatMotion>();
+        motion.rig = rig;
+        motion.animator = animator;
+        motion.lids = Lids(rig, coat, body.Layer);
         return animator;
     }
 
-    private static void Controller(Animator a)
+    /// <summary>Eyelids on the head, hidden until the cat blinks or sleeps (hidden, they cost nothing to draw).</summary>
+    private static SceneObject Lids(CatRig rig, CatCoat coat, int layer)
     {
-        var l = a.AddLayer("Base");
-        var idle = l.AddState("Idle", 2f, true);
-        l.DefaultState = idle;
-        foreach (var gait in new[] { "Walk", "Trot", "Run" })
-        {
-            var s = l.AddState(gait, 1f, true, gait);
-            l.AddTransition(idle, s, 0.15f).WhenTrue(gait);
-            l.AddTransition(s, idle, 0.15f).WhenFalse(gait);
-        }
-        var sleep = l.AddState("Sleep", 3f, true, "Sleep");
-        l.AddAnyStateTransition(sleep, 0.3f).WhenTrue("Sleep");
-        l.AddTransition(sleep, idle, 0.3f).WhenFalse("Sleep");
-        var eat = l.AddState("Eating", 1.5f, true, "Eating");
-        l.AddAnyStateTransition(eat, 0.2f).WhenTrue("Eating").WhenFalse("Sleep");
-        l.AddTransition(eat, idle, 0.2f).WhenFalse("Eating");
-        void OneShot(string trigger, float length, params string[] tags)
-        {
-            var s = l.AddState(trigger, length, false, tags);
-            l.AddAnyStateTransition(s, 0.1f).WhenTrigger(trigger);
-            l.AddTransition(s, idle, 0.15f).AfterExitTime(1f);
-        }
-        OneShot("Jump", 0.5f, "Jump");
-        OneShot("Jump2", 0.5f, "Jump");
-        OneShot("PunchR2", 0.6f, "Fight");
-        OneShot("PunchR3", 0.7f, "Fight");
-        OneShot("PunchR4", 0.8f, "Fight");
-        OneShot("InterActive", 1.6f, "InterActive");
-        foreach (var act in Actions) OneShot(act, 1.8f, act);
+        var lids = new SceneObject("Lids") { Layer = layer };
+        lids.Transform.SetParent(rig.Head, false);
+        var r = lids.AddComponent<MeshRenderer>();
+        r.mesh = CatCoats.LidsMesh(coat);
+        r.sharedMaterial = new Material(Color.white) { name = "Lids" };
+        lids.SetActive(false);
+        return lids;
     }
 
-    /// <summary>Poses the rig from the animator's state each frame; the legs step with the body's real motion.</summary>
-    public sealed class CatPoser : Component
+    /// <summary>Adds the cat's state machine as layer 0 of <paramref name="animator"/>.</summary>
+    public static AnimatorLayer BuildController(Animator animator)
     {
-        public CatRig rig;
-        public Animator animator;
-
-        private Vector3 _last;
-        private float _phase, _clock, _speed;
-        private bool _started;
-
-        protected override void LateUpdate()
+        var layer = animator.AddLayer("Base Layer");
+        var idle = layer.AddState("Idle", 3f, loop: true, "Idle");
+        var ground = new AnimatorState[GroundStates.Length];
+        for (int i = 0; i < GroundStates.Length; i++)
         {
-            if (rig == null || animator == null) return;
-            float dt = Time.deltaTime;
-            _clock += dt;
-            var p = Transform.Position;
-            if (!_started) { _last = p; _started = true; }
-            var step = p - _last;
-            step.Y = 0;
-            _last = p;
-            float speed = dt > 0 ? step.Length() / dt : 0f;
-            _speed += (speed - _speed) * MathF.Min(1f, dt * 10f);
+            string name = GroundStates[i];
+            ground[i] = name == "Idle" ? idle : layer.AddState(name, name switch { "Sleep" => 3.2f, "Eat" => 1.2f, _ => 1f }, loop: true, name == "Eat" ? "Eating" : name);
+        }
 
-            var info = animator.GetCurrentStateInfo(0);
-            float t = info.normalizedTime % 1f;
-            CatPose pose;
-            if (_speed > 0.05f)
-            {
-                _phase += _speed * dt * 11f;
-                pose = CatPose.Trot(_phase, 22f + 12f * MathF.Min(1f, _speed), 20f + 10f * MathF.Min(1f, _speed), 0.02f + 0.02f * MathF.Min(1f, _speed));
-                pose.tailLift = 15f;
-            }
-            else pose = CatPose.Standing;
+        // Held under the finger: every other state gives way to it, and only letting go ends it.
+        var held = layer.AddState("Held", 1.2f, loop: true, "Drag1");
+        var land = layer.AddState("Land", 0.3f, loop: false, "Land");
+        var getUp = layer.AddState("GetUp", 0.55f, loop: false, "GetUp");
+        layer.AddAnyStateTransition(held, HeldBlend).WhenTrue(Drag);
+        layer.AddTransition(held, land, HeldBlend).WhenFalse(Drag);
+        layer.AddTransition(land, getUp, 0.08f).AfterExitTime(1f);
+        ToGround(layer, getUp, ground, GroundBlend, exit: true);
 
-            if (info.IsTag("Sleep"))
-            {
-                pose = CatPose.Standing;
-                pose.squash = 0.6f + 0.02f * MathF.Sin(_clock * 1.6f);
-                pose.headPitch = 35f;
-                pose.tailSweep = 60f;
-            }
-            else if (info.IsTag("Eating")) { pose.headPitch = 42f + 6f * MathF.Sin(_clock * 6f); }
-            else if (info.IsTag("Jump")) { pose.squash = t < 0.3f ? 0.85f : 1.1f; pose.tailLift = 30f; }
-            else if (info.IsTag("Fight")) { pose.rear = 28f * MathF.Sin(t * MathF.PI); pose.frontLeft = 45f * MathF.Sin(t * MathF.PI * 3f); pose.frontRight = -pose.frontLeft; }
-            else if (info.IsTag("InterActive")) { pose.sit = MathF.Min(1f, t * 4f); pose.headYaw = 14f * MathF.Sin(_clock * 3f); pose.frontRight = 40f * MathF.Max(0, MathF.Sin(t * MathF.PI * 4f)); }
-            else if (info.IsTag("Stretch")) { pose.rear = -14f * MathF.Sin(t * MathF.PI); pose.frontLeft = pose.frontRight = 35f * MathF.Sin(t * MathF.PI); }
-            else if (info.IsTag("Wash")) { pose.sit = 1f; pose.headPitch = 20f; pose.frontRight = 50f + 15f * MathF.Sin(_clock * 9f); }
-            else if (info.IsTag("Roll")) { pose.roll = 360f * t; }
+        foreach (var (trigger, stateName, length, tag) in OneShots)
+        {
+            var s = layer.AddState(stateName, length, loop: false, tag);
+            layer.AddAnyStateTransition(s, ShotBlend).WhenTrigger(trigger).WhenFalse(Drag);
+            ToGround(layer, s, ground, GroundBlend, exit: true);
+        }
 
-            // Breathing, a lazy tail and a glance now and then on top of every pose.
-            pose.squash *= 1f + 0.015f * MathF.Sin(_clock * 3.1f);
-            pose.tailSweep += 18f * MathF.Sin(_clock * 2.3f);
-            pose.headYaw += 6f * MathF.Sin(_clock * 0.7f);
-            rig.Apply(pose);
+        foreach (var from in ground) ToGround(layer, from, ground, GroundBlend, exit: false);
+        layer.DefaultState = idle;
+        return layer;
+    }
+
+    /// <summary>
+    /// Transitions from <paramref name="from"/> to whichever everyday state the bools ask for
+    /// (the first set bool in <see cref="GroundBools"/> wins; none set means Idle).
+    /// </summary>
+    private static void ToGround(AnimatorLayer layer, AnimatorState from, AnimatorState[] ground, float blend, bool exit)
+    {
+        for (int k = 0; k < ground.Length; k++)
+        {
+            if (ground[k] == from) continue;
+            float d = ground[k].Name == "Sleep" || from.Name == "Sleep" ? SleepBlend : blend;
+            var t = layer.AddTransition(from, ground[k], d);
+            if (exit) t.AfterExitTime(1f);
+            for (int j = 0; j < k && j < GroundBools.Length; j++) t.WhenFalse(GroundBools[j]);
+            if (k < GroundBools.Length) t.WhenTrue(GroundBools[k]);
+            t.WhenFalse(Drag);
         }
     }
 }

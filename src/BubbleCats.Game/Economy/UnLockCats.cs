@@ -16,25 +16,8 @@ public static class UnLockCats
     /// <summary>The resource path of the cat templates, followed by the cat ID.</summary>
     public const string PathPrefix = "UnLockCat/Dog";
 
-    /// <summary>Fur and marking colours, one pair per cat ID (fifteen cats).</summary>
-    public static readonly (Color fur, Color accent)[] Coats =
-    {
-        (Color.Hex("#FFD9A8"), Color.Hex("#F29A55")), // ginger
-        (Color.Hex("#D6D3EC"), Color.Hex("#9C93D6")), // lilac
-        (Color.Hex("#F7F2EA"), Color.Hex("#C9B8A8")), // cream
-        (Color.Hex("#8E8A99"), Color.Hex("#5E5A6E")), // grey tabby
-        (Color.Hex("#FFE9C2"), Color.Hex("#8A6A55")), // siamese
-        (Color.Hex("#F9C6CF"), Color.Hex("#E38396")), // rose
-        (Color.Hex("#B9E3D3"), Color.Hex("#6FBF9F")), // mint
-        (Color.Hex("#6C5A52"), Color.Hex("#F3E4D4")), // chocolate
-        (Color.Hex("#FFE58F"), Color.Hex("#E7B13F")), // butter
-        (Color.Hex("#BFDDF5"), Color.Hex("#6FA8DA")), // sky
-        (Color.Hex("#E9B48B"), Color.Hex("#FFF3E3")), // caramel
-        (Color.Hex("#4A4458"), Color.Hex("#9C93B8")), // night
-        (Color.Hex("#F2D0F0"), Color.Hex("#C07FC3")), // orchid
-        (Color.Hex("#D8C7A8"), Color.Hex("#8F7A5A")), // sand
-        (Color.Hex("#FFB38A"), Color.Hex("#FFF1E4")), // peach
-    };
+    /// <summary>Fur and marking colours, one pair per cat ID (fifteen cats): the room cats' own coats.</summary>
+    public static readonly (Color fur, Color accent)[] Coats = Cats.CatCoats.All.Select(c => (c.Fur, c.Accent)).ToArray();
 
     private static bool _registered;
 
@@ -48,14 +31,14 @@ public static class UnLockCats
         _registered = true;
         for (int i = 0; i < Coats.Length; i++)
         {
-            var (fur, accent) = Coats[i];
-            Templates.Register(PathOf(i), go => Build(go, fur, accent));
+            var coat = Cats.CatCoats.Get(i);
+            Templates.Register(PathOf(i), go => Build(go, coat));
         }
     }
 
-    private static void Build(SceneObject go, Color fur, Color accent)
+    private static void Build(SceneObject go, Cats.CatCoat coat)
     {
-        var rig = CatRig.Build("Cat", go.Transform, Vector3.Zero, 0f, fur, accent, go.Layer);
+        var rig = CatRig.Build("Cat", go.Transform, Vector3.Zero, 0f, Cats.CatCoats.MeshesFor(coat), go.Layer);
         // It stands in the air in front of the room camera: a blob would land on the floor far below it.
         foreach (var r in go.GetComponentsInChildren<MeshRenderer>()) r.castsShadow = false;
         var anim = go.AddComponent<Animator>();

@@ -63,8 +63,32 @@ public sealed class CatRig
 
     public static readonly Color Eye = Color.Hex("#3B2F3A"), Nose = Color.Hex("#F58CA3"), Blush = Color.Hex("#FFB8C6"), Muzzle = Color.Hex("#FFF6EA");
 
+    /// <summary>The parts a rig is dressed in: one mesh per jointed piece (the two front legs share one, so do the hind legs).</summary>
+    public sealed class Meshes
+    {
+        public Mesh Body, Head, FrontLeg, HindLeg, Tail, TailTip;
+    }
+
     /// <summary>Builds a cat under <paramref name="parent"/> at a floor point, turned by <paramref name="yaw"/> degrees.</summary>
-    public static CatRig Build(string name, Transform parent, Vector3 at, float yaw, Color fur, Color accent, int layer = 0)
+    public static CatRig Build(string name, Transform parent, Vector3 at, float yaw, Color fur, Color accent, int layer = 0) =>
+        Build(name, parent, at, yaw, new Meshes
+        {
+            Body = MeshBuilder.Combine(new[]
+            {
+                MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.25f, 0.24f, 0.4f), 18, 12), new Vector3(0, 0.07f, 0.22f), color: fur),
+                MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.17f, 0.15f, 0.3f), 14, 10), new Vector3(0, -0.06f, 0.26f), color: Muzzle),
+                MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.2f, 0.05f, 0.16f), 14, 6), new Vector3(0, 0.29f, 0.12f), color: accent),
+                MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.18f, 0.04f, 0.12f), 14, 6), new Vector3(0, 0.285f, 0.36f), color: accent),
+            }, "CatBody"),
+            Head = HeadMesh(fur, accent),
+            FrontLeg = LegMesh(fur, false),
+            HindLeg = LegMesh(fur, true),
+            Tail = MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Capsule(0.055f, 0.42f, 12, 4), new Vector3(0, 0.17f, 0), color: fur) }, "CatTail"),
+            TailTip = MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Capsule(0.058f, 0.3f, 12, 4), new Vector3(0, 0.12f, 0), color: accent) }, "CatTailTip"),
+        }, layer);
+
+    /// <summary>Builds a cat dressed in the given meshes (see <see cref="Meshes"/> for where each piece hangs).</summary>
+    public static CatRig Build(string name, Transform parent, Vector3 at, float yaw, Meshes meshes, int layer = 0)
     {
         var rig = new CatRig();
         rig.Root = Node(name, parent, at, layer).Transform;
@@ -74,33 +98,30 @@ public sealed class CatRig
         rig.Hips = Node("Hips", rig.RollJoint, new Vector3(0, 0, -0.42f), layer).Transform;
 
         var body = Node("Body", rig.Hips, Vector3.Zero, layer);
-        var bodyRenderer = Render(body, MeshBuilder.Combine(new[]
-        {
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.25f, 0.24f, 0.4f), 18, 12), new Vector3(0, 0.07f, 0.22f), color: fur),
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.17f, 0.15f, 0.3f), 14, 10), new Vector3(0, -0.06f, 0.26f), color: Muzzle),
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.2f, 0.05f, 0.16f), 14, 6), new Vector3(0, 0.29f, 0.12f), color: accent),
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.18f, 0.04f, 0.12f), 14, 6), new Vector3(0, 0.285f, 0.36f), color: accent),
-        }, "CatBody"));
+        var bodyRenderer = Render(body, meshes.Body);
         bodyRenderer.castsShadow = true;
         bodyRenderer.shadowStrength = 0.4f;
         bodyRenderer.shadowScale = 1.15f;
 
         rig.Head = Node("Head", rig.Hips, new Vector3(0, 0.3f, 0.56f), layer).Transform;
-        Render(rig.Head.GameObject, HeadMesh(fur, accent));
+        Render(rig.Head.GameObject, meshes.Head);
 
-        rig.FrontLeft = Leg("FrontLeft", rig.Hips, new Vector3(-0.13f, 0, ShoulderForward), fur, layer);
-        rig.FrontRight = Leg("FrontRight", rig.Hips, new Vector3(0.13f, 0, ShoulderForward), fur, layer);
-        rig.HindLeft = Leg("HindLeft", rig.Hips, new Vector3(-0.15f, 0, 0.02f), fur, layer, thigh: true);
-        rig.HindRight = Leg("HindRight", rig.Hips, new Vector3(0.15f, 0, 0.02f), fur, layer, thigh: true);
+        rig.FrontLeft = Leg("FrontLeft", rig.Hips, new Vector3(-0.13f, 0, ShoulderForward), meshes.FrontLeg, layer);
+        rig.FrontRight = Leg("FrontRight", rig.Hips, new Vector3(0.13f, 0, ShoulderForward), meshes.FrontLeg, layer);
+        rig.HindLeft = Leg("HindLeft", rig.Hips, new Vector3(-0.15f, 0, 0.02f), meshes.HindLeg, layer);
+        rig.HindRight = Leg("HindRight", rig.Hips, new Vector3(0.15f, 0, 0.02f), meshes.HindLeg, layer);
 
         rig.Tail = Node("Tail", rig.Hips, new Vector3(0, 0.14f, -0.12f), layer).Transform;
-        Render(rig.Tail.GameObject, MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Capsule(0.055f, 0.42f, 12, 4), new Vector3(0, 0.17f, 0), color: fur) }, "CatTail"));
+        Render(rig.Tail.GameObject, meshes.Tail);
         rig.TailTip = Node("TailTip", rig.Tail, new Vector3(0, 0.36f, 0), layer).Transform;
-        Render(rig.TailTip.GameObject, MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Capsule(0.058f, 0.3f, 12, 4), new Vector3(0, 0.12f, 0), color: accent) }, "CatTailTip"));
+        Render(rig.TailTip.GameObject, meshes.TailTip);
 
         rig.Apply(CatPose.Standing);
         return rig;
     }
+
+    /// <summary>How long a leg is from its joint to the sole, before stretching (units).</summary>
+    public const float Leg_Length = LegLength;
 
     /// <summary>Places every joint for a pose.</summary>
     public void Apply(in CatPose pose)
@@ -166,16 +187,21 @@ public sealed class CatRig
         MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.05f, 0.03f, 0.02f), 10, 6), new Vector3(0.19f, -0.03f, 0.21f), color: Blush),
     }, "CatHead");
 
-    private static Transform Leg(string name, Transform hips, Vector3 at, Color fur, int layer, bool thigh = false)
+    private static Mesh LegMesh(Color fur, bool thigh)
     {
-        var joint = Node(name, hips, at, layer);
         var parts = new List<MeshPart>
         {
             MeshPart.At(MeshBuilder.Capsule(0.062f, LegLength + 0.04f, 10, 4), new Vector3(0, -LegLength / 2 + 0.01f, 0), color: fur),
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.075f, 0.045f, 0.09f), 10, 6), new Vector3(0, -LegLength + 0.02f, 0.03f), color: Muzzle),
         };
         if (thigh) parts.Add(MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.1f, 0.16f, 0.15f), 12, 8), new Vector3(0, -0.05f, 0), color: fur));
-        Render(joint, MeshBuilder.Combine(parts, "CatLeg"));
+        return MeshBuilder.Combine(parts, "CatLeg");
+    }
+
+    private static Transform Leg(string name, Transform hips, Vector3 at, Mesh mesh, int layer)
+    {
+        var joint = Node(name, hips, at, layer);
+        Render(joint, mesh);
         return joint.Transform;
     }
 

@@ -401,7 +401,7 @@ public class UIInDoor : Component, IVideoShowListener
     /// on, so the guide ends here as it ends after its last step: the whole bar and Start come
     /// back and Skip goes. The player is never left with Skip alone.
     /// </summary>
-    private void AfterCatList()
+    public void AfterCatList()
     {
         if (FirstInDoor != 2 || !guidePassButton || !guidePassButton.ActiveSelf) return;
         if (guideMessagePanel && guideMessagePanel.ActiveSelf) return;

@@ -121,8 +121,7 @@ public static class InDoorSceneBuilder
         var mission = MissionPanelBuilder.Build(canvas, ui);
         var coins = ShopPanelsBuilder.BuildGetCoins(canvas, ui);
         var food = ShopPanelsBuilder.BuildFoodShop(canvas, ui);
-        SceneObject select = null;
-        select = Sheet(canvas, ui, "Panel_SelectDog", "Choose Cats", "Pick the cats that play in your room.", () => ui.CloseCatList(select)).panel;
+        var select = SelectCatPanelBuilder.Build(canvas, ui);
         var setting = RoomSettingsBuilder.BuildSettings(canvas, ui);
         var more = RoomSettingsBuilder.BuildMore(canvas, ui);
         var games = Settings.GameSettings.Current.MoreGames;

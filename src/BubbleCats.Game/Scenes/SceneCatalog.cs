@@ -11,5 +11,6 @@ public static class SceneCatalog
         scenes.Register(GameScenes.Loading, LoadingSceneBuilder.Build);
         scenes.Register(GameScenes.InDoor, InDoorSceneBuilder.Build);
         scenes.Register(GameScenes.Game, PuzzleSceneBuilder.Build);
+        Cats.CatCheckScenes.RegisterAll(scenes);
     }
 }

@@ -234,7 +234,7 @@ public class RoomScreenTests : FlowTestBase
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void In_the_cat_guide_the_paw_opens_the_cat_list_and_once_it_closes_the_whole_bar_and_start_come_back(bool backKey)
+    public void In_the_cat_guide_the_paw_opens_the_cat_list_and_closing_it_goes_on_with_the_guide_or_ends_it(bool backKey)
     {
         const string paw = "Canvas/TopBar/Cat/AddButton/GuideTopSelectCat";
         KeyValueStore.WriteInt("FirstInDoor", 1);
@@ -251,8 +251,21 @@ public class RoomScreenTests : FlowTestBase
         Assert.Same(list, Profile.IndoorUIShow);
         Assert.False(Shown(paw));
 
-        if (backKey) Host.PressKey(KeyCode.Escape);
-        else Click("Canvas/Panel_SelectDog/Window/Close");
+        // The list keeps its close button hidden until the guide's cat is chosen; the back key still closes it.
+        Assert.False(Shown("Canvas/Panel_SelectDog/Window/Close"));
+        if (!backKey)
+        {
+            // Choosing the cat brings the close button, and closing hands on to the cat part of the guide.
+            Click("Canvas/Panel_SelectDog/Window/Cat0");
+            Click("Canvas/Panel_SelectDog/Window/Close");
+            Host.StepSeconds(0.5f);
+            Assert.False(list.ActiveSelf);
+            Assert.Equal(2, KeyValueStore.ReadInt("FirstInDoor", -1));
+            Assert.True(Shown("Canvas/GuideMessage"));
+            Assert.True(Shown("Canvas/GuidePass"));
+            return;
+        }
+        Host.PressKey(KeyCode.Escape);
         Host.StepSeconds(0.5f);
         Assert.False(list.ActiveSelf);
         // No cat lives in the room to practise on yet: the guide ends, nothing is left waiting on Skip.
@@ -518,6 +531,8 @@ public class RoomScreenTests : FlowTestBase
     {
         KeyValueStore.WriteInt("FirstInDoor", 2);
         KeyValueStore.WriteInt("GameLevel", 2);
+        // The guide's first cat has been chosen: the cat panel would otherwise hide its close button until one is.
+        KeyValueStore.WriteInt("FirstSelectCat", 2);
         Boot(GameScenes.InDoor);
         var panel = Child("Canvas", panelName);
         Assert.False(panel.ActiveSelf);
