@@ -318,7 +318,26 @@ public sealed class World : IDisposable
                     }
             return null;
         }
-        foreach (var o in AllObjects(false)) if (o.Name == name) return o;
+        // The same depth-first order as AllObjects, walked in place: a find does not change the tree.
+        foreach (var s in SceneManager.AllScenes())
+            foreach (var r in s.Roots)
+            {
+                var found = FindIn(r, name);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static SceneObject FindIn(SceneObject o, string name)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return null;
+        if (o.Name == name) return o;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindIn(children[i].GameObject, name);
+            if (found is not null) return found;
+        }
         return null;
     }
 

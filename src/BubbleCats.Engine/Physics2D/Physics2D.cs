@@ -62,6 +62,13 @@ public static class Physics2D
     }
 
     /// <summary>Every collider whose shape overlaps the circle, oldest first.</summary>
+    /// <summary>
+    /// For building many colliders at once (a level's grid): inside the returned scope the physics
+    /// world looks for touching pairs once, at the next step after the scope, instead of once per collider.
+    /// Nothing else changes: queries inside the scope see every collider as usual.
+    /// </summary>
+    public static IDisposable BuildManyColliders() => PhysicsScene2D.For(BubbleCats.Engine.Core.World.Current).HoldPairSearch();
+
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = AllLayers)
     {
         var scene = PhysicsScene2D.Current;

@@ -43,6 +43,8 @@ internal sealed class PhysicsScene2D : IFixedStepper
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _moved = new();
+    private readonly HoldingBroadPhase _broadPhase = new();
+    private int _holdDepth;
 
     private HashSet<ColliderPair> _triggerPairs = new();
     private Dictionary<ColliderPair, ContactRecord> _contacts = new();
@@ -74,7 +76,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
     private PhysicsScene2D(World world)
     {
         _world = world;
-        _aether = new AWorld(AVec.Zero);
+        _aether = new AWorld(_broadPhase) { Gravity = AVec.Zero };
         _aether.ContactManager.ContactFilter = ShouldCollide;
         _aether.ContactManager.BeginContact = OnBeginContact;
         _collectCallback = f => { if (f.Tag is Collider2D c) _found.Add(c); return true; };
@@ -103,6 +105,34 @@ internal sealed class PhysicsScene2D : IFixedStepper
         if (c.Rb is not null) c.Rb.ColliderCount++;
         c.FixtureBuilt = false;
         Resync(c);
+    }
+
+    /// <summary>
+    /// Until the scope ends, Aether's search for new pairs waits (see <see cref="HoldingBroadPhase"/>);
+    /// shapes made and placed meanwhile are searched once, where they stand by then.
+    /// </summary>
+    public IDisposable HoldPairSearch()
+    {
+        _holdDepth++;
+        _broadPhase.HoldPairs = true;
+        return new HoldScope(this);
+    }
+
+    private sealed class HoldScope : IDisposable
+    {
+        private PhysicsScene2D _scene;
+        public HoldScope(PhysicsScene2D scene) { _scene = scene; }
+        public void Dispose()
+        {
+            var s = _scene;
+            if (s == null) return;
+            _scene = null;
+            if (--s._holdDepth > 0) return;
+            s._broadPhase.HoldPairs = false;
+            // The held search, once, so no step or removal later has to wade through its backlog.
+            var contacts = s._aether.ContactManager;
+            if (!s._aether.IsLocked) s._broadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
+        }
     }
 
     public void Unregister(Collider2D c)

@@ -200,7 +200,11 @@ public partial class Ball : Component
     {
         meshPos = new Vector3(-1000, -1000, -10);
         dropTarget = Transform.Position;
-        _ballsParent = SceneObject.Find("-Ball");
+        // The builder already holds "-Ball"; a search of the whole scene per bubble made the grid slow to build.
+        var creator = creatorBall.Instance;
+        _ballsParent = creator && creator.Meshes && creator.Meshes.ActiveInHierarchy && creator.Meshes.Name == "-Ball"
+            ? creator.Meshes
+            : SceneObject.Find("-Ball");
         var main = mainscript.Instance;
         if (main)
         {

@@ -67,9 +67,14 @@ public class creatorBall : Component
             }
             GameEvent.GameStatus = GameState.PrePlayBanner;
         }
-        createMesh();
-        LoadMap(LevelData.map);
-        if (mainscript.Instance) mainscript.Instance.connectNearBallsGlobal();
+        // The neighbour scan's first query places every new collider; it stays inside the scope so
+        // the physics world looks for pairs only once, with everything where it belongs.
+        using (Physics2D.BuildManyColliders())
+        {
+            createMesh();
+            LoadMap(LevelData.map);
+            if (mainscript.Instance) mainscript.Instance.connectNearBallsGlobal();
+        }
         StartCoroutine(getBallsForMesh());
     }
 
