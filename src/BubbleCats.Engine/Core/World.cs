@@ -119,8 +119,11 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Adds a system stepped once per fixed step after FixedUpdate (physics).</summary>
-    public void AddStepper(IFixedStepper s) { if (!_steppers.Contains(s)) _steppers.Add(s); }
-    public void RemoveStepper(IFixedStepper s) => _steppers.Remove(s);
+    public void AddStepper(IFixedStepper s) { if (!_steppers.Contains(s)) { _steppers.Add(s); _stepperSnapshot = null; } }
+    public void RemoveStepper(IFixedStepper s) { if (_steppers.Remove(s)) _stepperSnapshot = null; }
+
+    // The steppers as of the last change: a step walks this copy, so adding one mid-step waits for the next.
+    private IFixedStepper[] _stepperSnapshot;
 
     /// <summary>Delays Awake/OnEnable of components added until the returned scope ends.</summary>
     public IDisposable DeferAwake()
@@ -232,7 +235,8 @@ public sealed class World : IDisposable
 
     internal void StepSystems(float dt)
     {
-        foreach (var s in _steppers.ToArray()) s.Step(dt);
+        var steppers = _stepperSnapshot ??= _steppers.ToArray();
+        foreach (var s in steppers) s.Step(dt);
     }
 
     private void RunHook(HookList list, Action<Component> hook, string name)
@@ -295,10 +299,17 @@ public sealed class World : IDisposable
     {
         if (tag == "Untagged") return AllObjects(false).Where(o => o.Tag == tag);
         if (!_byTag.TryGetValue(tag, out var list)) return Array.Empty<SceneObject>();
-        list.RemoveAll(o => o.IsDestroyed);
         var result = new List<SceneObject>(list.Count);
-        foreach (var o in list) if (o.ActiveInHierarchy) result.Add(o);
+        Tagged(tag, result);
         return result;
+    }
+
+    /// <summary>Adds the active objects with a tag to <paramref name="results"/>, in the order they took it ("Untagged" not included).</summary>
+    internal void Tagged(string tag, List<SceneObject> results)
+    {
+        if (tag == "Untagged" || !_byTag.TryGetValue(tag, out var list)) return;
+        list.RemoveAll(static o => o.IsDestroyed);
+        foreach (var o in list) if (o.ActiveInHierarchy) results.Add(o);
     }
 
     internal SceneObject FindByName(string name)

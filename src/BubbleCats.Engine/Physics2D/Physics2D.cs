@@ -130,6 +130,14 @@ public static class Physics2D
         return list.ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every collider along the ray, nearest first; returns their count.</summary>
+    public static int RaycastNonAlloc(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        results.Clear();
+        PhysicsScene2D.Current?.Raycast(origin, direction, distance, layerMask, false, results);
+        return results.Count;
+    }
+
     /// <summary>The nearest collider on the segment from start to end; fraction is of the segment's length.</summary>
     public static RaycastHit2D Linecast(Vector2 start, Vector2 end, int layerMask = AllLayers)
     {

@@ -54,6 +54,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
     private List<PhysicsEvent> _dispatching = new();
     private readonly List<ColliderPair> _pairScratch = new();
     private readonly List<ColliderPair> _enterScratch = new();
+    private readonly HashSet<ColliderPair> _enteredScratch = new();
     private readonly List<Collider2D> _rbColliders = new();
     private readonly List<Collider2D> _movedRb = new();
     private readonly List<Collider2D> _movedStatic = new();
@@ -71,6 +72,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
     private int _rayMask;
     private bool _rayNearestOnly;
     private List<RaycastHit2D> _rayHits;
+    private readonly List<Collider2D> _rayInside = new();
     private bool _stepping;
 
     private PhysicsScene2D(World world)
@@ -695,7 +697,9 @@ internal sealed class PhysicsScene2D : IFixedStepper
         foreach (var p in _triggerPairs) _pairScratch.Add(p);
         _pairScratch.Sort(ColliderPair.Compare);
         foreach (var p in _enterScratch) _pending.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, p));
-        var entered = new HashSet<ColliderPair>(_enterScratch);
+        var entered = _enteredScratch;
+        entered.Clear();
+        foreach (var p in _enterScratch) entered.Add(p);
         foreach (var p in _pairScratch)
             if (!entered.Contains(p)) _pending.Add(new PhysicsEvent(PhysicsEventKind.TriggerStay, p));
 
@@ -849,7 +853,8 @@ internal sealed class PhysicsScene2D : IFixedStepper
         var dir = Vector2.Normalize(direction);
         float length = float.IsPositiveInfinity(distance) ? UnboundedRayLength : distance;
 
-        var inside = new List<Collider2D>();
+        var inside = _rayInside;
+        inside.Clear();
         OverlapPoint(origin, layerMask, inside);
         if (Physics2D.queriesStartInColliders)
         {
