@@ -14,7 +14,7 @@ public sealed class World : IDisposable
     private static World _current;
     private static int _nextId;
 
-    private readonly HookList _fixed = new(), _update = new(), _late = new();
+    private readonly HookList _fixed = new(HookKind.Fixed), _update = new(HookKind.Update), _late = new(HookKind.Late);
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, float at)> _delayedDestroys = new();
@@ -457,35 +457,65 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>A list that tolerates removal during iteration: removed slots become null until compacted.</summary>
+    private enum HookKind { Fixed, Update, Late }
+
+    /// <summary>
+    /// A list that tolerates removal during iteration: removed slots become null until compacted.
+    /// Each component knows its slot, so removing one (a board of a thousand bubbles torn down)
+    /// costs no search.
+    /// </summary>
     private sealed class HookList
     {
+        private readonly HookKind _kind;
         public Component[] Items = new Component[64];
         public int Count;
         private bool _holes;
 
+        public HookList(HookKind kind) { _kind = kind; }
+
+        private ref int Slot(Component c)
+        {
+            switch (_kind)
+            {
+                case HookKind.Fixed: return ref c.FixedSlot;
+                case HookKind.Update: return ref c.UpdateSlot;
+                default: return ref c.LateSlot;
+            }
+        }
+
         public void Add(Component c)
         {
             if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Slot(c) = Count;
             Items[Count++] = c;
         }
 
         public void Remove(Component c)
         {
-            for (int i = 0; i < Count; i++)
-            {
-                if (!ReferenceEquals(Items[i], c)) continue;
-                Items[i] = null;
-                _holes = true;
-                return;
-            }
+            ref int slot = ref Slot(c);
+            int i = slot;
+            if (i < 0 || i >= Count || !ReferenceEquals(Items[i], c)) return;
+            Items[i] = null;
+            slot = -1;
+            _holes = true;
         }
 
         public void Compact()
         {
             if (!_holes) return;
             int j = 0;
-            for (int i = 0; i < Count; i++) if (Items[i] != null) Items[j++] = Items[i];
+            for (int i = 0; i < Count; i++)
+            {
+                var c = Items[i];
+                if (c == null) // removed, or destroyed
+                {
+                    if (c is not null) Slot(c) = -1;
+                    continue;
+                }
+                Items[j] = c;
+                Slot(c) = j;
+                j++;
+            }
             Array.Clear(Items, j, Count - j);
             Count = j;
             _holes = false;
