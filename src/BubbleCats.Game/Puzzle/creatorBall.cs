@@ -335,11 +335,15 @@ public class creatorBall : Component
     /// <summary>Binds every cell to the bubble lying on it, once at the start.</summary>
     private IEnumerator<Wait> getBallsForMesh()
     {
-        foreach (var mesh in SceneObject.FindGameObjectsWithTag("Mesh"))
+        var cells = new List<SceneObject>();
+        var found = new List<Collider2D>();
+        SceneObject.FindGameObjectsWithTag("Mesh", cells);
+        foreach (var mesh in cells)
         {
             var sq = mesh.GetComponent<Square>();
             if (!sq) continue;
-            foreach (var col in Physics2D.OverlapCircleAll(new Vector2(mesh.Transform.Position.X, mesh.Transform.Position.Y), 0.2f, PuzzleLayers.BallMask))
+            Physics2D.OverlapCircleNonAlloc(new Vector2(mesh.Transform.Position.X, mesh.Transform.Position.Y), 0.2f, found, PuzzleLayers.BallMask);
+            foreach (var col in found)
             {
                 var b = col.GetComponent<Ball>();
                 if (b) sq.Busy = b;
