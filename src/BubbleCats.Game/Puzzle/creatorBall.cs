@@ -356,6 +356,8 @@ public class creatorBall : Component
     /// Scrolls the grid so its lowest bubbles end up at a fixed height: after a shot (in-game
     /// mode) or when the level starts.
     /// </summary>
+    private static readonly List<float> ScrollHeights = new();
+
     public IEnumerator<Wait> MoveUpDownCor(bool inGameCheck)
     {
         yield return Wait.Seconds(0.1f);
@@ -364,13 +366,18 @@ public class creatorBall : Component
         var main = mainscript.Instance;
         if (main) main.BlockGame(ItemColor.random);
 
-        var heights = new List<float>();
+        // Read to the end before the first wait below, so one kept list serves every scroll.
+        var heights = ScrollHeights;
+        heights.Clear();
         bool addMesh = false;
         var top = main ? main.TopBorder : null;
         if (Meshes)
         {
-            foreach (var child in Meshes.Transform.Children.ToArray())
+            // Only read here: the children are walked in place.
+            var children = Meshes.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
             {
+                var child = children[i];
                 var b = child.GameObject.GetComponent<Ball>();
                 float y = child.Position.Y;
                 if (inGameCheck)
