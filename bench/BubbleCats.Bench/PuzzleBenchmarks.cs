@@ -74,6 +74,22 @@ public class PuzzleBenchmarks
         return _host.FramesRun;
     }
 
+    /// <summary>The board ready to shoot and settled: frames of it repeat without a new byte.</summary>
+    [GlobalSetup(Target = nameof(PuzzleFrameAtRest))]
+    public void SettleBoard()
+    {
+        Setup();
+        ReadyToShoot();
+        _host.Step(120);
+    }
+
+    [Benchmark(Description = "a puzzle frame at rest", OperationsPerInvoke = 60)]
+    public int PuzzleFrameAtRest()
+    {
+        for (int i = 0; i < 60; i++) _host.RunFrame();
+        return _host.FramesRun;
+    }
+
     [Benchmark(Description = "one whole shot: fire, fly, snap, burst, scan, back to play")]
     public int ShotCycle()
     {

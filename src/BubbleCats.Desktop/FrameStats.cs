@@ -6,7 +6,8 @@ namespace BubbleCats.Desktop;
 /// <summary>
 /// Measures frames and prints one line every few seconds: frames per second, mean and worst
 /// frame time, CPU of the process as a percentage of one core (user + system time, which
-/// includes Mesa's raster threads) and resident memory; in a window also how many of the
+/// includes Mesa's raster threads), resident memory and the managed bytes the game's thread
+/// allocated per frame (the printing itself not counted); in a window also how many of the
 /// frames were drawn (the others looked unchanged and were skipped).
 /// </summary>
 public sealed class FrameStats
@@ -16,6 +17,7 @@ public sealed class FrameStats
     private readonly long _ticksPerSecond = NativeEnvironment.ClockTicksPerSecond();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private double _windowStart, _cpuStart, _sum, _worst;
+    private long _allocStart = GC.GetAllocatedBytesForCurrentThread();
     private int _frames, _drawn, _known;
 
     public FrameStats(TextWriter output, double periodSeconds = 5)
@@ -40,18 +42,20 @@ public sealed class FrameStats
         if (frameSeconds > _worst) _worst = frameSeconds;
         double now = _wall.Elapsed.TotalSeconds;
         if (now - _windowStart < _period) return;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         double cpu = CpuSeconds();
         double span = now - _windowStart;
         _out.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "stats fps={0:0.0} frame_ms_mean={1:0.00} frame_ms_worst={2:0.00} cpu_pct={3:0.0} rss_mb={4:0.0}{5}",
+            "stats fps={0:0.0} frame_ms_mean={1:0.00} frame_ms_worst={2:0.00} cpu_pct={3:0.0} rss_mb={4:0.0} alloc_b_per_frame={5}{6}",
             _frames / span, _sum / _frames * 1000, _worst * 1000, (cpu - _cpuStart) / span * 100, ResidentMegabytes(),
-            _known > 0 ? $" drawn={_drawn}/{_known}" : ""));
+            allocated / _frames, _known > 0 ? $" drawn={_drawn}/{_known}" : ""));
         _out.Flush();
         LinesWritten++;
         _windowStart = now;
         _cpuStart = cpu;
         _frames = _drawn = _known = 0;
         _sum = _worst = 0;
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>utime + stime of this process in seconds.</summary>

@@ -79,6 +79,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private int _itemCount;
     private readonly List<Pass> _passes = new();
     private List<(UIDrawItem item, bool receivesPointer)> _ui;
+    private readonly List<(UIDrawItem item, bool receivesPointer)> _uiKept = new();
     private FrameSignature _sig;
     private readonly HashSet<string> _reported = new();
 
@@ -157,7 +158,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         FinishVisibility();
         try
         {
-            _ui = UITree.Collect();
+            UITree.Collect(_uiKept);
+            _ui = _uiKept;
             HashInterface();
         }
         catch (Exception e) { Report("interface", e); _ui = null; }

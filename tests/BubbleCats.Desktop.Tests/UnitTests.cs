@@ -60,8 +60,9 @@ public class StatsTests
         stats.Frame(0.010);
         string line = text.ToString().Trim();
         Assert.Equal(1, stats.LinesWritten);
-        Assert.Matches(@"^stats fps=\d+(\.\d)? frame_ms_mean=10\.00 frame_ms_worst=10\.00 cpu_pct=\d+(\.\d)? rss_mb=\d+\.\d$", line);
-        double rss = double.Parse(line[(line.LastIndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Matches(@"^stats fps=\d+(\.\d)? frame_ms_mean=10\.00 frame_ms_worst=10\.00 cpu_pct=\d+(\.\d)? rss_mb=\d+\.\d alloc_b_per_frame=\d+$", line);
+        string rssText = line[(line.IndexOf("rss_mb=", StringComparison.Ordinal) + 7)..];
+        double rss = double.Parse(rssText[..rssText.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(rss, 5, 100_000);
     }
 
@@ -74,9 +75,31 @@ public class StatsTests
         stats.Frame(0.020, drawn: false);
         var lines = text.ToString().Trim().Split('\n');
         Assert.Equal(2, lines.Length);
-        Assert.Matches(@"^stats fps=\S+ frame_ms_mean=10\.00 frame_ms_worst=10\.00 cpu_pct=\S+ rss_mb=\S+ drawn=1/1$", lines[0].Trim());
+        Assert.Matches(@"^stats fps=\S+ frame_ms_mean=10\.00 frame_ms_worst=10\.00 cpu_pct=\S+ rss_mb=\S+ alloc_b_per_frame=\d+ drawn=1/1$", lines[0].Trim());
         // Counts start again with each line.
-        Assert.Matches(@"^stats fps=\S+ frame_ms_mean=20\.00 frame_ms_worst=20\.00 cpu_pct=\S+ rss_mb=\S+ drawn=0/1$", lines[1].Trim());
+        Assert.Matches(@"^stats fps=\S+ frame_ms_mean=20\.00 frame_ms_worst=20\.00 cpu_pct=\S+ rss_mb=\S+ alloc_b_per_frame=\d+ drawn=0/1$", lines[1].Trim());
+    }
+}
+
+public class StatsAllocationTests
+{
+    private static long Allocated(string line) =>
+        long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"alloc_b_per_frame=(\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void The_line_counts_the_bytes_frames_allocate_and_not_its_own()
+    {
+        var text = new StringWriter();
+        var stats = new FrameStats(text, periodSeconds: 0);
+        stats.Frame(0.010);
+        var kept = new byte[40_000];
+        stats.Frame(0.010);
+        // Nothing between these two frames allocates; the printing of the line before does, and is left out.
+        stats.Frame(0.010);
+        var lines = text.ToString().Trim().Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.InRange(Allocated(lines[1]), kept.Length, kept.Length + 4_000);
+        Assert.Equal(0, Allocated(lines[2]));
     }
 }
 

@@ -102,3 +102,38 @@ public sealed class DestroyTests : EngineTest
         Assert.Same(c, Assert.Single(list));
     }
 }
+
+/// <summary>Many components leaving the frame lists in different orders; the rest keep running, in order, once each.</summary>
+public sealed class FrameListTests : EngineTest
+{
+    [Theory]
+    [InlineData("front to back")]
+    [InlineData("back to front")]
+    [InlineData("every third, twice over")]
+    public void Components_left_after_destroys_run_once_each_in_their_order(string order)
+    {
+        var all = new List<Recorder>();
+        for (int i = 0; i < 30; i++) all.Add(new SceneObject("r" + i).AddComponent<Recorder>());
+        Host.Step();
+
+        List<Recorder> gone = order switch
+        {
+            "front to back" => all.Take(12).ToList(),
+            "back to front" => all.Skip(18).Reverse().ToList(),
+            _ => all.Where((_, i) => i % 3 == 0).ToList(),
+        };
+        foreach (var r in gone) SceneObject.Destroy(r.GameObject);
+        Host.Step();
+        if (order.EndsWith("twice over"))
+        {
+            // A second round after the lists were compacted: the slots must have followed the moves.
+            foreach (var r in all.Where((_, i) => i % 3 == 1)) { SceneObject.Destroy(r.GameObject); gone.Add(r); }
+            Host.Step();
+        }
+
+        Journal.Entries.Clear();
+        Host.Step();
+        var expected = all.Where(r => !gone.Contains(r)).Select(r => r.Name + ":Update").ToArray();
+        Assert.Equal(expected, Journal.Entries.Where(e => e.EndsWith(":Update")).ToArray());
+    }
+}

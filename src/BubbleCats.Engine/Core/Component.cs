@@ -28,6 +28,8 @@ public abstract class Component : EngineObject
     internal bool Awoken;
     internal bool Started;
     internal bool StartQueued;
+    // Where the component sits in the world's FixedUpdate, Update and LateUpdate lists (-1: not there).
+    internal int FixedSlot = -1, UpdateSlot = -1, LateSlot = -1;
     internal bool EnabledCalled;
     internal List<Coroutine> Coroutines;
     internal List<DelayedCall> DelayedCalls;

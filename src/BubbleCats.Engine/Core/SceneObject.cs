@@ -195,6 +195,15 @@ public sealed class SceneObject : EngineObject
     /// <summary>Every active object with this tag.</summary>
     public static SceneObject[] FindGameObjectsWithTag(string tag) => World.Current.Tagged(tag).ToArray();
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active object with this tag; returns their count.</summary>
+    public static int FindGameObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        if (tag == "Untagged") results.AddRange(World.Current.Tagged(tag));
+        else World.Current.Tagged(tag, results);
+        return results.Count;
+    }
+
     /// <summary>The first component of type T on an active object (or any object when asked).</summary>
     public static T FindObjectOfType<T>(bool includeInactive = false) where T : class
     {

@@ -14,7 +14,7 @@ public sealed class World : IDisposable
     private static World _current;
     private static int _nextId;
 
-    private readonly HookList _fixed = new(), _update = new(), _late = new();
+    private readonly HookList _fixed = new(HookKind.Fixed), _update = new(HookKind.Update), _late = new(HookKind.Late);
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, float at)> _delayedDestroys = new();
@@ -119,8 +119,11 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Adds a system stepped once per fixed step after FixedUpdate (physics).</summary>
-    public void AddStepper(IFixedStepper s) { if (!_steppers.Contains(s)) _steppers.Add(s); }
-    public void RemoveStepper(IFixedStepper s) => _steppers.Remove(s);
+    public void AddStepper(IFixedStepper s) { if (!_steppers.Contains(s)) { _steppers.Add(s); _stepperSnapshot = null; } }
+    public void RemoveStepper(IFixedStepper s) { if (_steppers.Remove(s)) _stepperSnapshot = null; }
+
+    // The steppers as of the last change: a step walks this copy, so adding one mid-step waits for the next.
+    private IFixedStepper[] _stepperSnapshot;
 
     /// <summary>Delays Awake/OnEnable of components added until the returned scope ends.</summary>
     public IDisposable DeferAwake()
@@ -232,7 +235,8 @@ public sealed class World : IDisposable
 
     internal void StepSystems(float dt)
     {
-        foreach (var s in _steppers.ToArray()) s.Step(dt);
+        var steppers = _stepperSnapshot ??= _steppers.ToArray();
+        foreach (var s in steppers) s.Step(dt);
     }
 
     private void RunHook(HookList list, Action<Component> hook, string name)
@@ -295,10 +299,17 @@ public sealed class World : IDisposable
     {
         if (tag == "Untagged") return AllObjects(false).Where(o => o.Tag == tag);
         if (!_byTag.TryGetValue(tag, out var list)) return Array.Empty<SceneObject>();
-        list.RemoveAll(o => o.IsDestroyed);
         var result = new List<SceneObject>(list.Count);
-        foreach (var o in list) if (o.ActiveInHierarchy) result.Add(o);
+        Tagged(tag, result);
         return result;
+    }
+
+    /// <summary>Adds the active objects with a tag to <paramref name="results"/>, in the order they took it ("Untagged" not included).</summary>
+    internal void Tagged(string tag, List<SceneObject> results)
+    {
+        if (tag == "Untagged" || !_byTag.TryGetValue(tag, out var list)) return;
+        list.RemoveAll(static o => o.IsDestroyed);
+        foreach (var o in list) if (o.ActiveInHierarchy) results.Add(o);
     }
 
     internal SceneObject FindByName(string name)
@@ -318,7 +329,26 @@ public sealed class World : IDisposable
                     }
             return null;
         }
-        foreach (var o in AllObjects(false)) if (o.Name == name) return o;
+        // The same depth-first order as AllObjects, walked in place: a find does not change the tree.
+        foreach (var s in SceneManager.AllScenes())
+            foreach (var r in s.Roots)
+            {
+                var found = FindIn(r, name);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static SceneObject FindIn(SceneObject o, string name)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return null;
+        if (o.Name == name) return o;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindIn(children[i].GameObject, name);
+            if (found is not null) return found;
+        }
         return null;
     }
 
@@ -427,35 +457,65 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>A list that tolerates removal during iteration: removed slots become null until compacted.</summary>
+    private enum HookKind { Fixed, Update, Late }
+
+    /// <summary>
+    /// A list that tolerates removal during iteration: removed slots become null until compacted.
+    /// Each component knows its slot, so removing one (a board of a thousand bubbles torn down)
+    /// costs no search.
+    /// </summary>
     private sealed class HookList
     {
+        private readonly HookKind _kind;
         public Component[] Items = new Component[64];
         public int Count;
         private bool _holes;
 
+        public HookList(HookKind kind) { _kind = kind; }
+
+        private ref int Slot(Component c)
+        {
+            switch (_kind)
+            {
+                case HookKind.Fixed: return ref c.FixedSlot;
+                case HookKind.Update: return ref c.UpdateSlot;
+                default: return ref c.LateSlot;
+            }
+        }
+
         public void Add(Component c)
         {
             if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Slot(c) = Count;
             Items[Count++] = c;
         }
 
         public void Remove(Component c)
         {
-            for (int i = 0; i < Count; i++)
-            {
-                if (!ReferenceEquals(Items[i], c)) continue;
-                Items[i] = null;
-                _holes = true;
-                return;
-            }
+            ref int slot = ref Slot(c);
+            int i = slot;
+            if (i < 0 || i >= Count || !ReferenceEquals(Items[i], c)) return;
+            Items[i] = null;
+            slot = -1;
+            _holes = true;
         }
 
         public void Compact()
         {
             if (!_holes) return;
             int j = 0;
-            for (int i = 0; i < Count; i++) if (Items[i] != null) Items[j++] = Items[i];
+            for (int i = 0; i < Count; i++)
+            {
+                var c = Items[i];
+                if (c == null) // removed, or destroyed
+                {
+                    if (c is not null) Slot(c) = -1;
+                    continue;
+                }
+                Items[j] = c;
+                Slot(c) = j;
+                j++;
+            }
             Array.Clear(Items, j, Count - j);
             Count = j;
             _holes = false;

@@ -30,7 +30,8 @@ public class FrameInput : IInput
             _moved = false;
             // One change per button or key and frame; later ones wait, so a quick press and
             // release still show as a down frame followed by an up frame.
-            var used = new HashSet<string>();
+            var used = _usedChannels;
+            used.Clear();
             while (_pending.Count > 0)
             {
                 var (channel, apply) = _pending.Peek();
@@ -42,6 +43,7 @@ public class FrameInput : IInput
     }
 
     private readonly Queue<(string channel, Action apply)> _pending = new();
+    private readonly HashSet<string> _usedChannels = new();
     private bool _moved;
 
     /// <summary>Events reported but not yet taken into a frame.</summary>

@@ -62,6 +62,13 @@ public static class Physics2D
     }
 
     /// <summary>Every collider whose shape overlaps the circle, oldest first.</summary>
+    /// <summary>
+    /// For building many colliders at once (a level's grid): inside the returned scope the physics
+    /// world looks for touching pairs once, at the next step after the scope, instead of once per collider.
+    /// Nothing else changes: queries inside the scope see every collider as usual.
+    /// </summary>
+    public static IDisposable BuildManyColliders() => PhysicsScene2D.For(BubbleCats.Engine.Core.World.Current).HoldPairSearch();
+
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = AllLayers)
     {
         var scene = PhysicsScene2D.Current;
@@ -121,6 +128,14 @@ public static class Physics2D
         var list = new List<RaycastHit2D>();
         scene.Raycast(origin, direction, distance, layerMask, false, list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every collider along the ray, nearest first; returns their count.</summary>
+    public static int RaycastNonAlloc(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        results.Clear();
+        PhysicsScene2D.Current?.Raycast(origin, direction, distance, layerMask, false, results);
+        return results.Count;
     }
 
     /// <summary>The nearest collider on the segment from start to end; fraction is of the segment's length.</summary>

@@ -43,6 +43,8 @@ internal sealed class PhysicsScene2D : IFixedStepper
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _moved = new();
+    private readonly HoldingBroadPhase _broadPhase = new();
+    private int _holdDepth;
 
     private HashSet<ColliderPair> _triggerPairs = new();
     private Dictionary<ColliderPair, ContactRecord> _contacts = new();
@@ -52,6 +54,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
     private List<PhysicsEvent> _dispatching = new();
     private readonly List<ColliderPair> _pairScratch = new();
     private readonly List<ColliderPair> _enterScratch = new();
+    private readonly HashSet<ColliderPair> _enteredScratch = new();
     private readonly List<Collider2D> _rbColliders = new();
     private readonly List<Collider2D> _movedRb = new();
     private readonly List<Collider2D> _movedStatic = new();
@@ -69,12 +72,13 @@ internal sealed class PhysicsScene2D : IFixedStepper
     private int _rayMask;
     private bool _rayNearestOnly;
     private List<RaycastHit2D> _rayHits;
+    private readonly List<Collider2D> _rayInside = new();
     private bool _stepping;
 
     private PhysicsScene2D(World world)
     {
         _world = world;
-        _aether = new AWorld(AVec.Zero);
+        _aether = new AWorld(_broadPhase) { Gravity = AVec.Zero };
         _aether.ContactManager.ContactFilter = ShouldCollide;
         _aether.ContactManager.BeginContact = OnBeginContact;
         _collectCallback = f => { if (f.Tag is Collider2D c) _found.Add(c); return true; };
@@ -103,6 +107,34 @@ internal sealed class PhysicsScene2D : IFixedStepper
         if (c.Rb is not null) c.Rb.ColliderCount++;
         c.FixtureBuilt = false;
         Resync(c);
+    }
+
+    /// <summary>
+    /// Until the scope ends, Aether's search for new pairs waits (see <see cref="HoldingBroadPhase"/>);
+    /// shapes made and placed meanwhile are searched once, where they stand by then.
+    /// </summary>
+    public IDisposable HoldPairSearch()
+    {
+        _holdDepth++;
+        _broadPhase.HoldPairs = true;
+        return new HoldScope(this);
+    }
+
+    private sealed class HoldScope : IDisposable
+    {
+        private PhysicsScene2D _scene;
+        public HoldScope(PhysicsScene2D scene) { _scene = scene; }
+        public void Dispose()
+        {
+            var s = _scene;
+            if (s == null) return;
+            _scene = null;
+            if (--s._holdDepth > 0) return;
+            s._broadPhase.HoldPairs = false;
+            // The held search, once, so no step or removal later has to wade through its backlog.
+            var contacts = s._aether.ContactManager;
+            if (!s._aether.IsLocked) s._broadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
+        }
     }
 
     public void Unregister(Collider2D c)
@@ -665,7 +697,9 @@ internal sealed class PhysicsScene2D : IFixedStepper
         foreach (var p in _triggerPairs) _pairScratch.Add(p);
         _pairScratch.Sort(ColliderPair.Compare);
         foreach (var p in _enterScratch) _pending.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, p));
-        var entered = new HashSet<ColliderPair>(_enterScratch);
+        var entered = _enteredScratch;
+        entered.Clear();
+        foreach (var p in _enterScratch) entered.Add(p);
         foreach (var p in _pairScratch)
             if (!entered.Contains(p)) _pending.Add(new PhysicsEvent(PhysicsEventKind.TriggerStay, p));
 
@@ -819,7 +853,8 @@ internal sealed class PhysicsScene2D : IFixedStepper
         var dir = Vector2.Normalize(direction);
         float length = float.IsPositiveInfinity(distance) ? UnboundedRayLength : distance;
 
-        var inside = new List<Collider2D>();
+        var inside = _rayInside;
+        inside.Clear();
         OverlapPoint(origin, layerMask, inside);
         if (Physics2D.queriesStartInColliders)
         {

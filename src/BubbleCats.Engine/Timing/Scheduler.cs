@@ -10,6 +10,9 @@ public sealed class Scheduler
     private List<Coroutine> _fixedWaits = new();
     private List<Coroutine> _endWaits = new();
     private readonly List<DelayedCall> _calls = new();
+    // Each resume point swaps its list with this empty one instead of making a new list per frame.
+    private List<Coroutine> _spare = new();
+    private readonly List<DelayedCall> _due = new();
 
     internal Scheduler(World world) { _world = world; }
 
@@ -58,8 +61,22 @@ public sealed class Scheduler
     {
         if (_fixedWaits.Count == 0) return;
         var list = _fixedWaits;
-        _fixedWaits = new List<Coroutine>();
+        _fixedWaits = TakeSpare();
         foreach (var c in list) Step(c);
+        GiveBack(list);
+    }
+
+    private List<Coroutine> TakeSpare()
+    {
+        var s = _spare ?? new List<Coroutine>();
+        _spare = null;
+        return s;
+    }
+
+    private void GiveBack(List<Coroutine> list)
+    {
+        list.Clear();
+        _spare = list;
     }
 
     /// <summary>After Update: sequences waiting a frame, for seconds or for a condition go on.</summary>
@@ -67,7 +84,7 @@ public sealed class Scheduler
     {
         if (_frameWaits.Count == 0) return;
         var list = _frameWaits;
-        _frameWaits = new List<Coroutine>(list.Count);
+        _frameWaits = TakeSpare();
         int frame = _world.Time.FrameCount;
         foreach (var c in list)
         {
@@ -93,6 +110,7 @@ public sealed class Scheduler
             if (ready) Step(c);
             else _frameWaits.Add(c);
         }
+        GiveBack(list);
     }
 
     /// <summary>After drawing: sequences waiting for the end of the frame go on.</summary>
@@ -100,8 +118,9 @@ public sealed class Scheduler
     {
         if (_endWaits.Count == 0) return;
         var list = _endWaits;
-        _endWaits = new List<Coroutine>();
+        _endWaits = TakeSpare();
         foreach (var c in list) Step(c);
+        GiveBack(list);
     }
 
     internal void AddDelayedCall(Component owner, string name, Action action, float delay, float repeat)
@@ -116,7 +135,17 @@ public sealed class Scheduler
     {
         if (_calls.Count == 0) return;
         float now = _world.Time.GameTime;
-        var due = _calls.Where(d => !d.Cancelled && d.DueTime <= now + 1e-5f).OrderBy(d => d.DueTime).ToList();
+        // Due calls, earliest first and in scheduling order on a tie (a stable insertion sort).
+        var due = _due;
+        due.Clear();
+        foreach (var d in _calls)
+        {
+            if (d.Cancelled || d.DueTime > now + 1e-5f) continue;
+            int j = due.Count;
+            due.Add(d);
+            while (j > 0 && due[j - 1].DueTime > d.DueTime) { due[j] = due[j - 1]; j--; }
+            due[j] = d;
+        }
         foreach (var d in due)
         {
             if (d.Cancelled) continue;
@@ -128,6 +157,7 @@ public sealed class Scheduler
             catch (Exception e) { _world.Report(e, d.Owner, $"the delayed call '{d.Name}'"); }
         }
         // Cancelled calls leave both lists, including those cancelled before they were due.
+        due.Clear();
         _calls.RemoveAll(d =>
         {
             if (!d.Cancelled) return false;

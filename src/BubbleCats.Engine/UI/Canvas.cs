@@ -19,6 +19,22 @@ public class Canvas : Component
     public static IReadOnlyList<Canvas> Active =>
         All.Where(c => c && c.IsActiveAndEnabled && c.GameObject.World == World.Current).OrderBy(c => c.sortingOrder).ToArray();
 
+    /// <summary><see cref="Active"/> into a list the caller keeps (cleared first): same canvases, same order.</summary>
+    internal static void CollectActive(List<Canvas> into)
+    {
+        into.Clear();
+        var world = World.Current;
+        foreach (var c in All)
+        {
+            if (!c || !c.IsActiveAndEnabled || c.GameObject.World != world) continue;
+            // Stable: canvases of equal order keep the order they came in.
+            int j = into.Count;
+            into.Add(c);
+            while (j > 0 && into[j - 1].sortingOrder > c.sortingOrder) { into[j] = into[j - 1]; j--; }
+            into[j] = c;
+        }
+    }
+
     public RectangleF ScreenArea => new(0, 0, Screen.width, Screen.height);
 
     public Vector2 ReferenceArea => referenceResolution;

@@ -31,15 +31,28 @@ public static class UITree
     public static List<(UIDrawItem item, bool receivesPointer)> Collect()
     {
         var list = new List<(UIDrawItem, bool)>();
-        foreach (var canvas in Canvas.Active)
+        Collect(list);
+        return list;
+    }
+
+    /// <summary>The same walk into a list the caller keeps (cleared first), so a frame's walk makes no garbage.</summary>
+    public static void Collect(List<(UIDrawItem item, bool receivesPointer)> list)
+    {
+        list.Clear();
+        var canvases = _canvases ??= new List<Canvas>();
+        Canvas.CollectActive(canvases);
+        foreach (var canvas in canvases)
         {
             var rt = canvas.GetComponent<RectTransform>();
             if (rt == null) continue;
             var (frame, map) = rt.ContentFrame();
             Visit(canvas.GameObject, frame, map, 1f, null, true, list, isCanvas: true, canvasRect: canvas.ScreenArea);
         }
-        return list;
     }
+
+    // Hit tests come several times a frame while the pointer moves; they share one kept list.
+    [ThreadStatic] private static List<(UIDrawItem item, bool receivesPointer)> _hitItems;
+    [ThreadStatic] private static List<Canvas> _canvases;
 
     private static void Visit(SceneObject o, RectangleF parentFrame, UIMap parentMap, float alpha, RectangleF? clip, bool pointer,
         List<(UIDrawItem, bool)> list, bool isCanvas = false, RectangleF canvasRect = default)
@@ -99,7 +112,8 @@ public static class UITree
     /// <summary>The topmost graphic under a screen point that catches the pointer, or null.</summary>
     public static Graphic HitTest(Vector2 screen)
     {
-        var items = Collect();
+        var items = _hitItems ??= new List<(UIDrawItem item, bool receivesPointer)>();
+        Collect(items);
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var (item, receives) = items[i];

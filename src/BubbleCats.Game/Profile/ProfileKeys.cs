@@ -69,7 +69,13 @@ public static class ProfileKeys
     public const string Music = "Music";
 
     /// <summary>Boosts of a kind owned (0 extra switch balls, 1 colour ball, 2 aim).</summary>
-    public static string BoostNumber(int type) => "BoostNumber" + type.ToString(CultureInfo.InvariantCulture);
+    public static string BoostNumber(int type) =>
+        type >= 0 && type < BoostNumberKeys.Length
+            ? BoostNumberKeys[type] ??= "BoostNumber" + type.ToString(CultureInfo.InvariantCulture)
+            : "BoostNumber" + type.ToString(CultureInfo.InvariantCulture);
+
+    // The counters read these every frame; each key is made once.
+    private static readonly string[] BoostNumberKeys = new string[16];
     /// <summary>1 while the cat stands in the room.</summary>
     public static string CatSelectedState(int id) => "CatSelectedState" + Num(id);
     /// <summary>Set to 1 when the cat is unlocked.</summary>

@@ -141,8 +141,10 @@ public partial class Ball
             return true;
         }
         b.Add(this);
-        foreach (var n in nearBalls.ToArray())
+        // The walk never changes a neighbour list, so it reads them in place.
+        for (int i = 0; i < nearBalls.Count; i++)
         {
+            var n = nearBalls[i];
             if (!n || n == this || n.GameObject.Layer != PuzzleLayers.Ball) continue;
             float d = Vector3.Distance(n.Transform.Position, Transform.Position);
             if (!(d > 0 && d <= 0.9f) || findInArray(b, n)) continue;
@@ -454,15 +456,28 @@ public partial class Ball
     {
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
         Collider2D first = null;
-        foreach (var col in Physics2D.OverlapCircleAll(p, 0.5f, PuzzleLayers.BallMask))
+        // The ripple spreads by recursion, so each level takes its own list from a small pool.
+        var around = RippleLists.Count > 0 ? RippleLists.Pop() : new List<Collider2D>();
+        try
         {
-            first ??= col;
-            var b = col.GetComponent<Ball>();
-            if (!b || b == this || animTable.Contains(b) || animTable.Count > 49) continue;
-            b.StartRipple(newBallPos, 0.15f, animTable);
+            Physics2D.OverlapCircleNonAlloc(p, 0.5f, around, PuzzleLayers.BallMask);
+            foreach (var col in around)
+            {
+                first ??= col;
+                var b = col.GetComponent<Ball>();
+                if (!b || b == this || animTable.Contains(b) || animTable.Count > 49) continue;
+                b.StartRipple(newBallPos, 0.15f, animTable);
+            }
+        }
+        finally
+        {
+            around.Clear();
+            RippleLists.Push(around);
         }
         if (!animTable.Contains(this)) StartRipple(first ? first.Transform.Position : newBallPos, 0f, animTable);
     }
+
+    private static readonly Stack<List<Collider2D>> RippleLists = new();
 
     private void StartRipple(Vector3 p, float force, List<Ball> table)
     {

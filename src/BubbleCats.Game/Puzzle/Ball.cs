@@ -200,7 +200,11 @@ public partial class Ball : Component
     {
         meshPos = new Vector3(-1000, -1000, -10);
         dropTarget = Transform.Position;
-        _ballsParent = SceneObject.Find("-Ball");
+        // The builder already holds "-Ball"; a search of the whole scene per bubble made the grid slow to build.
+        var creator = creatorBall.Instance;
+        _ballsParent = creator && creator.Meshes && creator.Meshes.ActiveInHierarchy && creator.Meshes.Name == "-Ball"
+            ? creator.Meshes
+            : SceneObject.Find("-Ball");
         var main = mainscript.Instance;
         if (main)
         {
@@ -414,10 +418,15 @@ public partial class Ball : Component
             {
                 dir = Vector2.Normalize(dir);
                 var p = new Vector2(Transform.Position.X, Transform.Position.Y);
-                var hits = new List<RaycastHit2D>();
-                foreach (var o in new[] { p, p + new Vector2(0.3f, 0), p - new Vector2(0.3f, 0) })
-                    hits.AddRange(Physics2D.RaycastAll(o, dir, 10000f, PuzzleLayers.BallMask));
-                var nearest = hits.Where(h => h.collider).OrderBy(h => h.distance).FirstOrDefault();
+                // The nearest hit of three parallel rays; on a tie the earlier ray's hit wins.
+                RaycastHit2D nearest = default;
+                for (int k = 0; k < 3; k++)
+                {
+                    var o = k == 0 ? p : k == 1 ? p + new Vector2(0.3f, 0) : p - new Vector2(0.3f, 0);
+                    Physics2D.RaycastNonAlloc(o, dir, RayScan, 10000f, PuzzleLayers.BallMask);
+                    foreach (var h in RayScan)
+                        if (h.collider && (!nearest.collider || h.distance < nearest.distance)) nearest = h;
+                }
                 if (nearest.collider)
                 {
                     var b = nearest.collider.GetComponent<Ball>();
@@ -504,6 +513,32 @@ public partial class Ball : Component
     /// <summary>The largest search circle before every cell collider is switched on as a last resort.</summary>
     private const float LastResortRadius = 12f;
 
+    private static readonly List<Collider2D> MeshScan = new();
+    private static readonly List<float> MeshScanKeys = new();
+    private static readonly List<RaycastHit2D> RayScan = new();
+
+    /// <summary>Nearest first; cells at the same distance keep their order.</summary>
+    private static void SortByDistance(List<Collider2D> cells, Vector2 p)
+    {
+        var keys = MeshScanKeys;
+        keys.Clear();
+        foreach (var x in cells) keys.Add(Vector2.Distance(new Vector2(x.Transform.Position.X, x.Transform.Position.Y), p));
+        for (int i = 1; i < cells.Count; i++)
+        {
+            var c = cells[i];
+            float k = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > k)
+            {
+                cells[j + 1] = cells[j];
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            cells[j + 1] = c;
+            keys[j + 1] = k;
+        }
+    }
+
     private IEnumerator<Wait> pullToMesh(Action callback)
     {
         var main = mainscript.Instance;
@@ -532,12 +567,14 @@ public partial class Ball : Component
             while (findMesh)
             {
                 var p = new Vector2(Transform.Position.X, Transform.Position.Y);
-                foreach (var col in Physics2D.OverlapCircleAll(p, 0.1f, PuzzleLayers.MeshMask)
-                             .OrderBy(x => Vector2.Distance(new Vector2(x.Transform.Position.X, x.Transform.Position.Y), p)))
-                    SetMesh(col);
+                Physics2D.OverlapCircleNonAlloc(p, 0.1f, MeshScan, PuzzleLayers.MeshMask);
+                SortByDistance(MeshScan, p);
+                foreach (var col in MeshScan) SetMesh(col);
                 if (findMesh)
-                    foreach (var col in Physics2D.OverlapCircleAll(p, R, PuzzleLayers.MeshMask))
-                        SetMesh(col);
+                {
+                    Physics2D.OverlapCircleNonAlloc(p, R, MeshScan, PuzzleLayers.MeshMask);
+                    foreach (var col in MeshScan) SetMesh(col);
+                }
                 if (_candidate) { c = _candidate; TakeCell(c); }
                 if (!findMesh)
                 {

@@ -43,6 +43,7 @@ public class ColorManager : Component
 
     protected override void Update()
     {
-        if (Transform.Position.Y <= -16 && Transform.Parent == null) Destroy(GameObject);
+        // The parent test first: bubbles in the grid never need their world position worked out here.
+        if (Transform.Parent == null && Transform.Position.Y <= -16) Destroy(GameObject);
     }
 }

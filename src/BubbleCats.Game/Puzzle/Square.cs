@@ -75,7 +75,8 @@ public class Square : Component
         if (b) busy = b;
     }
 
-    protected override void Update()
+    /// <summary>The launcher cells' frame work: refill from the queue, let go of a fired bubble.</summary>
+    internal void StepLauncher()
     {
         if (waitForAnim) return;
         var main = mainscript.Instance;
@@ -157,4 +158,13 @@ public class Square : Component
                 break;
         }
     }
+}
+
+/// <summary>
+/// A launcher cell. Only these three have frame work; the grid's hundreds of cells are plain
+/// <see cref="Square"/>s and cost nothing per frame.
+/// </summary>
+public sealed class LauncherSquare : Square
+{
+    protected override void Update() => StepLauncher();
 }

@@ -67,9 +67,14 @@ public class creatorBall : Component
             }
             GameEvent.GameStatus = GameState.PrePlayBanner;
         }
-        createMesh();
-        LoadMap(LevelData.map);
-        if (mainscript.Instance) mainscript.Instance.connectNearBallsGlobal();
+        // The neighbour scan's first query places every new collider; it stays inside the scope so
+        // the physics world looks for pairs only once, with everything where it belongs.
+        using (Physics2D.BuildManyColliders())
+        {
+            createMesh();
+            LoadMap(LevelData.map);
+            if (mainscript.Instance) mainscript.Instance.connectNearBallsGlobal();
+        }
         StartCoroutine(getBallsForMesh());
     }
 
@@ -330,11 +335,15 @@ public class creatorBall : Component
     /// <summary>Binds every cell to the bubble lying on it, once at the start.</summary>
     private IEnumerator<Wait> getBallsForMesh()
     {
-        foreach (var mesh in SceneObject.FindGameObjectsWithTag("Mesh"))
+        var cells = new List<SceneObject>();
+        var found = new List<Collider2D>();
+        SceneObject.FindGameObjectsWithTag("Mesh", cells);
+        foreach (var mesh in cells)
         {
             var sq = mesh.GetComponent<Square>();
             if (!sq) continue;
-            foreach (var col in Physics2D.OverlapCircleAll(new Vector2(mesh.Transform.Position.X, mesh.Transform.Position.Y), 0.2f, PuzzleLayers.BallMask))
+            Physics2D.OverlapCircleNonAlloc(new Vector2(mesh.Transform.Position.X, mesh.Transform.Position.Y), 0.2f, found, PuzzleLayers.BallMask);
+            foreach (var col in found)
             {
                 var b = col.GetComponent<Ball>();
                 if (b) sq.Busy = b;
@@ -347,6 +356,8 @@ public class creatorBall : Component
     /// Scrolls the grid so its lowest bubbles end up at a fixed height: after a shot (in-game
     /// mode) or when the level starts.
     /// </summary>
+    private static readonly List<float> ScrollHeights = new();
+
     public IEnumerator<Wait> MoveUpDownCor(bool inGameCheck)
     {
         yield return Wait.Seconds(0.1f);
@@ -355,13 +366,18 @@ public class creatorBall : Component
         var main = mainscript.Instance;
         if (main) main.BlockGame(ItemColor.random);
 
-        var heights = new List<float>();
+        // Read to the end before the first wait below, so one kept list serves every scroll.
+        var heights = ScrollHeights;
+        heights.Clear();
         bool addMesh = false;
         var top = main ? main.TopBorder : null;
         if (Meshes)
         {
-            foreach (var child in Meshes.Transform.Children.ToArray())
+            // Only read here: the children are walked in place.
+            var children = Meshes.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
             {
+                var child = children[i];
                 var b = child.GameObject.GetComponent<Ball>();
                 float y = child.Position.Y;
                 if (inGameCheck)

@@ -349,11 +349,11 @@ public partial class mainscript : Component
         yield return Wait.Seconds(Math.Max(0.6f, countOfPreparedToDestroy / 50f));
         connectNearBallsGlobal();
         arraycounter = 0;
-        var all = SceneObject.FindGameObjectsWithTag("Ball");
+        SceneObject.FindGameObjectsWithTag("Ball", BallTagScan);
         controlArray.Clear();
         _controlSet.Clear();
         var L = new List<Ball>();
-        foreach (var o in all)
+        foreach (var o in BallTagScan)
         {
             if (!o) continue;
             var b = o.GetComponent<Ball>();
@@ -402,20 +402,28 @@ public partial class mainscript : Component
 
     public void connectNearBallsGlobal()
     {
-        fixedBalls = SceneObject.FindGameObjectsWithTag("Ball");
+        // The query goes into a kept list; the array is made anew only when the number of bubbles changed.
+        SceneObject.FindGameObjectsWithTag("Ball", TagScan);
+        if (fixedBalls.Length != TagScan.Count) fixedBalls = new SceneObject[TagScan.Count];
+        TagScan.CopyTo(fixedBalls);
         foreach (var o in fixedBalls)
             if (o.Layer == PuzzleLayers.Ball) o.GetComponent<Ball>()?.connectNearBalls();
     }
 
+    private static readonly List<Collider2D> CellScan = new();
+    private static readonly List<SceneObject> TagScan = new(), MeshTagScan = new(), BallTagScan = new();
+
     /// <summary>Binds empty cells to the bubbles lying on them.</summary>
     public IEnumerator<Wait> getBallsForMesh()
     {
-        foreach (var mesh in SceneObject.FindGameObjectsWithTag("Mesh"))
+        SceneObject.FindGameObjectsWithTag("Mesh", MeshTagScan);
+        foreach (var mesh in MeshTagScan)
         {
             var sq = mesh.GetComponent<Square>();
             if (!sq) continue;
             var p = mesh.Transform.Position;
-            foreach (var col in Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), 0.1f, PuzzleLayers.BallMask))
+            Physics2D.OverlapCircleNonAlloc(new Vector2(p.X, p.Y), 0.1f, CellScan, PuzzleLayers.BallMask);
+            foreach (var col in CellScan)
             {
                 if (sq.Busy) continue;
                 var b = col.GetComponent<Ball>();

@@ -149,7 +149,7 @@ public static class PuzzleSceneBuilder
         box.isTrigger = true;
         box.size = new Vector2(0.3f, 0.3f);
         box.Enabled = false;
-        return go.AddComponent<Square>();
+        return go.AddComponent<LauncherSquare>();
     }
 
     private const float PotY = -5.85f, PotLeftX = -3.15f, PotRightX = 3.0f;

@@ -69,7 +69,17 @@ public class Counter : Component
         }
     }
 
-    private void Show(int value) => label.text = string.Format(CultureInfo.InvariantCulture, format, value);
+    private int _shownValue;
+    private string _shownFormat, _shownText;
+
+    /// <summary>Writes the number into the label; the text is made again only when the number or format changed.</summary>
+    private void Show(int value)
+    {
+        if (_shownText != null && value == _shownValue && ReferenceEquals(format, _shownFormat) && ReferenceEquals(label.text, _shownText)) return;
+        _shownValue = value;
+        _shownFormat = format;
+        label.text = _shownText = string.Format(CultureInfo.InvariantCulture, format, value);
+    }
 
     private void UpdateMoves()
     {
@@ -106,22 +116,35 @@ public class Counter : Component
         }, () => target.LocalScale = Vector3.One, unscaled: true);
     }
 
+    private int _shownDone = -1, _shownTotal = -1;
+    private string _shownFraction;
+
+    /// <summary>"done/total", made again only when either number changed.</summary>
+    private void ShowFraction(int done, int total)
+    {
+        if (_shownFraction == null || done != _shownDone || total != _shownTotal)
+        {
+            _shownDone = done;
+            _shownTotal = total;
+            _shownFraction = done.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+        }
+        label.text = _shownFraction;
+    }
+
     private void UpdateTarget()
     {
         if (LevelData.IsTargetCubs())
         {
             dispMsg = false;
-            label.text = LevelData.GetTargetCount().ToString(CultureInfo.InvariantCulture) + "/" +
-                         LevelData.GetTotalTargetCount().ToString(CultureInfo.InvariantCulture);
+            ShowFraction(LevelData.GetTargetCount(), LevelData.GetTotalTargetCount());
         }
         else
         {
             // Top-row and round levels count their own targets (stars reached, the centre freed):
             // the counter shows that progress rather than a note for level makers over the board.
             dispMsg = true;
-            label.text = LevelData.GetTotalTargetCount() > 0
-                ? LevelData.GetTargetCount().ToString(CultureInfo.InvariantCulture) + "/" + LevelData.GetTotalTargetCount().ToString(CultureInfo.InvariantCulture)
-                : "-";
+            if (LevelData.GetTotalTargetCount() > 0) ShowFraction(LevelData.GetTargetCount(), LevelData.GetTotalTargetCount());
+            else label.text = "-";
         }
         if (messageBox && messageBox.ActiveSelf) messageBox.SetActive(false);
     }

@@ -29,8 +29,13 @@ public class Boost : Component
     {
         if (!countLabel) return;
         int n = Profile?.GetBoostNumber((int)boostType) ?? 0;
-        countLabel.text = n > 0 ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "+";
+        if (_shownText != null && n == _shownCount && ReferenceEquals(countLabel.text, _shownText)) return;
+        _shownCount = n;
+        countLabel.text = _shownText = n > 0 ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "+";
     }
+
+    private int _shownCount;
+    private string _shownText;
 
     public void OnClickBoost() => SetBoost(boostType);
 
