@@ -347,6 +347,126 @@ public class RendererTests : IClassFixture<RaylibWindow>
         }
     }
 
+    [SkippableFact]
+    public void The_kept_puzzle_layer_draws_a_shot_a_burst_and_a_scroll_as_a_whole_redraw_does()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        var renderer = RaylibRenderer.Current;
+        Assert.NotNull(renderer);
+        using var tmp = new TempFolder();
+        double clock = 0;
+        renderer.StillnessClock = () => clock;
+        void Frame() { clock += 1 / 60.0; host.RunFrame(); }
+        void Settle() { for (int i = 0; i < 40; i++) Frame(); }
+        // The frame as the kept layer makes it against the same frame drawn whole.
+        void Same(string where, bool? fromLayer)
+        {
+            Frame();
+            if (fromLayer is bool expected) Assert.Equal(expected, renderer.LastFrameUsedKeptLayer);
+            var kept = Shot(host, tmp, $"kept-{where}.png");
+            renderer.KeepStill2D = false;
+            try
+            {
+                host.RunFrame();
+                Assert.False(renderer.LastFrameUsedKeptLayer);
+                Assert.Equal(0, Differing(kept, Shot(host, tmp, $"kept-{where}-whole.png"), 0));
+            }
+            finally { renderer.KeepStill2D = true; }
+        }
+        try
+        {
+            KeptLayerCheckScene.Register(host.World);
+            host.World.SceneManager.LoadScene(KeptLayerCheckScene.Name);
+            host.KeepFrames = true;
+            host.SkipUnchangedFrames = false;
+
+            // Everything new moves at first; once it settled the layer holds all of it and nothing is drawn live.
+            Frame();
+            Assert.False(renderer.LastFrameUsedKeptLayer, "the first frame of a new scene came from the kept layer");
+            Settle();
+            int draws = renderer.KeptLayerDraws;
+            Same("still", true);
+            Assert.Equal(0, renderer.LastLiveEntries);
+            Assert.Equal(draws, renderer.KeptLayerDraws);
+
+            // The shot flies up under the bar and the panel; the board under it is not drawn again.
+            var shot = KeptLayerCheckScene.Shot;
+            var target = KeptLayerCheckScene.CellAt(3, KeptLayerCheckScene.Rows);
+            var start = shot.Transform.Position;
+            int fromLayer = 0;
+            for (int i = 1; i <= 30; i++)
+            {
+                shot.Transform.Position = Vector3.Lerp(start, target, i / 30f);
+                Frame();
+                if (renderer.LastFrameUsedKeptLayer) { fromLayer++; Assert.True(renderer.LastLiveEntries <= 4, $"{renderer.LastLiveEntries} entries drawn live in flight"); }
+                if (i == 12 || i == 20) Same($"flight-{i}", renderer.LastFrameUsedKeptLayer);
+            }
+            Assert.True(fromLayer >= 20, $"only {fromLayer} of 30 frames in flight came from the kept layer");
+            Assert.True(renderer.KeptLayerDraws - draws <= 10, $"the kept layer was drawn {renderer.KeptLayerDraws - draws} times in one flight");
+
+            // It lands: a bubble of the board now, kept once it has held still.
+            shot.Transform.SetParent(KeptLayerCheckScene.Grid.Transform, true);
+            Same("landed", true);
+            Assert.True(renderer.LastLiveEntries >= 1);
+            Settle();
+            Same("landed-still", true);
+            Assert.Equal(0, renderer.LastLiveEntries);
+
+            // A burst: three bubbles go, two fall, the counter changes.
+            var cells = KeptLayerCheckScene.Cells;
+            var falling = new List<SpriteRenderer>();
+            foreach (var (c, r) in new[] { (2, 4), (3, 4), (4, 4) })
+            {
+                var cell = cells[c, r];
+                cell.GameObject.SetActive(false);
+                if (c != 3) falling.Add(KeptLayerCheckScene.AddFalling(cell.Transform.Position, cell.color));
+            }
+            KeptLayerCheckScene.Counter.text = "29";
+            // The first frame after the kept portion changed is drawn whole, the next from the layer made again.
+            Same("burst", false);
+            Same("burst-next", true);
+            Assert.True(renderer.LastLiveEntries >= 3, $"{renderer.LastLiveEntries} entries drawn live after the burst");
+            for (int i = 0; i < 20; i++)
+            {
+                foreach (var f in falling) f.Transform.Position += new Vector3(0, -0.12f, 0);
+                Frame();
+            }
+            Same("falling", true);
+            foreach (var f in falling) f.GameObject.SetActive(false);
+            Settle();
+            Same("burst-still", true);
+            Assert.Equal(0, renderer.LastLiveEntries);
+
+            // The grid scrolls down by half a row, frame by frame; settled, it is kept again.
+            for (int i = 1; i <= 15; i++)
+            {
+                KeptLayerCheckScene.Grid.Transform.Position = new Vector3(0, -0.02f * i, 0);
+                Frame();
+            }
+            // Just scrolled, the whole grid still counts as moving: it is drawn live over the kept backdrop.
+            Same("scrolled", true);
+            Assert.True(renderer.LastLiveEntries >= KeptLayerCheckScene.Columns * KeptLayerCheckScene.Rows - 3, $"{renderer.LastLiveEntries} entries drawn live just after the scroll");
+            Settle();
+            draws = renderer.KeptLayerDraws;
+            Same("scrolled-still", true);
+            Assert.Equal(0, renderer.LastLiveEntries);
+
+            // A still bubble recoloured shows at once.
+            cells[0, 0].color = Color.white;
+            Same("recoloured", false);
+            Same("recoloured-next", true);
+            Assert.True(renderer.KeptLayerDraws > draws, "a change to a kept bubble did not draw the kept layer again");
+        }
+        finally
+        {
+            renderer.StillnessClock = null;
+            renderer.KeepStill2D = true;
+            _window.Reset();
+        }
+    }
+
     private static PngImage Shot(DesktopHost host, TempFolder tmp, string name)
     {
         string path = tmp.File(name);
