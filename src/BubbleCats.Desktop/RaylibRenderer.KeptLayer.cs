@@ -40,6 +40,13 @@ internal sealed unsafe partial class RaylibRenderer
         public int SeenAt;
     }
 
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+
+    // rlgl's blit with its rectangles (the binding declares it without them).
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
     /// <summary>How long a renderer counts as moving after its look changed.</summary>
     public const double MovingSeconds = 0.5;
 
@@ -322,13 +329,14 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>The frame from the kept layer: its picture, pixel for pixel, then the live entries over it.</summary>
     private void DrawFromLayer()
     {
+        // A framebuffer blit, one to one: the software rasteriser copies it without shading a pixel.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        float s = _toTarget ? 1f : _box.Scale;
-        Raylib.DrawTexturePro(_layer.Texture, new Rectangle(0, 0, _layer.Texture.Width, -_layer.Texture.Height),
-            new Rectangle(0, 0, _layer.Texture.Width / s, _layer.Texture.Height / s), Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        var vp = VirtualViewport();
+        uint target = _toTarget ? _target.Id : 0;
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _layer.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
+        BlitFramebuffer(0, 0, _layer.Texture.Width, _layer.Texture.Height, vp.x, vp.y, vp.w, vp.h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, target);
         LastLiveEntries = DrawEntries(kept: false);
         LastFrameUsedKeptLayer = true;
     }
