@@ -11,11 +11,11 @@ namespace BubbleCats.Desktop;
 
 // A 2D frame (the puzzle, the menus) is mostly still: the backdrop, the grid's bubbles and the
 // counters stay put between shots while the flying bubble, the aim line, particles and a few small
-// animations move. Each thing the frame draws is an entry in draw order; one whose look changed
-// in the last half second counts as moving. What moves, and everything after it in draw order
-// that overlaps it (or overlaps something already drawn live), is drawn live each frame; the rest
-// is kept in a picture drawn again only when that portion changes. Putting the kept portion first
-// swaps only entries that do not overlap, so the frame is the same picture a whole redraw makes.
+// animations move. The last frame is kept in a picture (the layer). Each thing the frame draws is
+// an entry in draw order, known by its renderer or graphic; where an entry changed, appeared or
+// went, the layer is dirty (its old and its new place). Only the dirty rectangles are drawn again,
+// scissored, with every entry that reaches into them, in draw order; then the layer is copied to
+// the window. Pixels outside them saw no change, so the picture is the one a whole redraw makes.
 internal sealed unsafe partial class RaylibRenderer
 {
     private enum EntryKind : byte { Clear, Scene, Interface }
@@ -23,7 +23,6 @@ internal sealed unsafe partial class RaylibRenderer
     private struct Entry
     {
         public EntryKind Kind;
-        public bool Kept;
         public int Pass, Index;
         public ulong Hash;
         /// <summary>What is drawn, in virtual pixels with a top-left origin (a little generous).</summary>
@@ -33,11 +32,11 @@ internal sealed unsafe partial class RaylibRenderer
         public RColor Clear;
     }
 
-    private struct Stillness
+    private struct Seen
     {
         public ulong Hash;
-        public long ChangedAt;
-        public int SeenAt;
+        public float X0, Y0, X1, Y1;
+        public int Frame, Ordinal;
     }
 
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
@@ -47,39 +46,35 @@ internal sealed unsafe partial class RaylibRenderer
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
-    /// <summary>How long a renderer counts as moving after its look changed.</summary>
-    public const double MovingSeconds = 0.5;
-
     private Entry[] _entries = new Entry[256];
     private int _entryCount;
-    private readonly Dictionary<object, Stillness> _stillness = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, Seen> _seenEntries = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _gone = new();
     private int _planFrame;
     private RenderTexture2D _layer;
-    private bool _layerValid, _layerPlanned, _layerNeedsDraw;
-    private ulong _layerDigest, _lastLayerDigest;
-    private int _liveBoundsCount;
-    private Vector4[] _liveBounds = new Vector4[64];
+    private bool _layerValid, _layerPlanned, _layerWhole;
+    private ulong _clearsDigest;
+    private int _dirtyCount;
+    private const int MaxDirty = 6;
+    private readonly Vector4[] _dirty = new Vector4[MaxDirty];
     private bool _intoLayer;
+    /// <summary>The dirty rectangle being drawn again (virtual, bottom-left origin), or null.</summary>
+    private RectangleF? _dirtyClip;
 
-    /// <summary>When true (the default) the still portion of a 2D frame is kept between frames; when false every frame is drawn whole.</summary>
+    /// <summary>When true (the default) 2D frames are kept and only their dirty rectangles drawn again; when false every frame is drawn whole.</summary>
     public bool KeepStill2D { get; set; } = true;
 
-    /// <summary>Times the kept 2D layer was drawn again.</summary>
+    /// <summary>Times the kept 2D layer was drawn whole.</summary>
     public int KeptLayerDraws { get; private set; }
 
-    /// <summary>Whether the last frame drawn was drawn from the kept 2D layer plus its live portion.</summary>
+    /// <summary>Whether the last frame drawn came from the kept 2D layer with only its dirty rectangles drawn again.</summary>
     public bool LastFrameUsedKeptLayer { get; private set; }
 
-    /// <summary>Entries of the last frame drawn live (over the kept layer, when it was used).</summary>
+    /// <summary>Entries the last frame drew again in its dirty rectangles (counted once per rectangle).</summary>
     public int LastLiveEntries { get; private set; }
 
-    /// <summary>Seconds on the clock stillness is measured by; tests may set it.</summary>
-    internal Func<double> StillnessClock { get; set; }
-
-    private long Now() => StillnessClock != null
-        ? (long)(StillnessClock() * Stopwatch.Frequency)
-        : Stopwatch.GetTimestamp();
+    /// <summary>Share of the virtual screen the last frame's dirty rectangles covered.</summary>
+    public float LastDirtyShare { get; private set; }
 
     private ref Entry NextEntry()
     {
@@ -203,78 +198,90 @@ internal sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// After the frame's entries are known: which of them moved lately, which are drawn live, and
-    /// whether the kept layer holds the rest already. Runs every frame, drawn or not, so stillness
-    /// follows the clock.
+    /// After the frame's entries are known: where the kept layer is dirty. Runs every frame, drawn
+    /// or not, against the frame before, so what changed while frames were skipped is dirty still.
     /// </summary>
     private void PlanLayer()
     {
-        _layerPlanned = false;
-        long now = Now();
-        long moving = (long)(MovingSeconds * Stopwatch.Frequency);
         int frame = ++_planFrame;
         bool any3D = false;
         foreach (var pass in _passes) any3D |= pass.Mesh3D >= 0;
-
-        _liveBoundsCount = 0;
-        var digest = new FrameSignature();
-        digest.Reset();
-        int live = 0;
-        float ux0 = float.MaxValue, uy0 = float.MaxValue, ux1 = float.MinValue, uy1 = float.MinValue;
+        var clears = new FrameSignature();
+        clears.Reset();
+        bool whole = false;
+        int lastOrdinal = -1;
         for (int i = 0; i < _entryCount; i++)
         {
             ref var e = ref _entries[i];
-            bool isLive = false;
-            if (e.Key != null)
+            if (e.Key == null)
             {
-                ref var st = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_stillness, e.Key, out bool existed);
-                if (!existed || st.Hash != e.Hash) { st.Hash = e.Hash; st.ChangedAt = now; }
-                // The same renderer twice in one frame (two cameras) does not settle: it counts as moving.
-                else if (st.SeenAt == frame) st.ChangedAt = now;
-                st.SeenAt = frame;
-                isLive = now - st.ChangedAt < moving;
+                clears.Add(e.Hash);
+                clears.Add(i);
+                continue;
             }
-            if (!isLive && e.X1 >= ux0 && e.X0 <= ux1 && e.Y1 >= uy0 && e.Y0 <= uy1)
-                for (int k = 0; k < _liveBoundsCount && !isLive; k++)
-                {
-                    var b = _liveBounds[k];
-                    isLive = e.X1 >= b.X && e.X0 <= b.Z && e.Y1 >= b.Y && e.Y0 <= b.W;
-                }
-            e.Kept = !isLive;
-            if (isLive)
+            ref var seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_seenEntries, e.Key, out bool existed);
+            if (existed && seen.Frame == frame)
             {
-                live++;
-                if (_liveBoundsCount == _liveBounds.Length) Array.Resize(ref _liveBounds, _liveBounds.Length * 2);
-                _liveBounds[_liveBoundsCount++] = new Vector4(e.X0, e.Y0, e.X1, e.Y1);
-                ux0 = MathF.Min(ux0, e.X0); uy0 = MathF.Min(uy0, e.Y0); ux1 = MathF.Max(ux1, e.X1); uy1 = MathF.Max(uy1, e.Y1);
+                // The same renderer twice in one frame (two cameras) is not told apart: drawn whole.
+                whole = true;
+                continue;
             }
-            else
+            if (!existed) Dirty(e.X0, e.Y0, e.X1, e.Y1);
+            else if (seen.Hash != e.Hash)
             {
-                digest.Add(e.Hash);
-                digest.Add((ulong)e.Kind);
+                Dirty(seen.X0, seen.Y0, seen.X1, seen.Y1);
+                Dirty(e.X0, e.Y0, e.X1, e.Y1);
             }
+            else if (seen.Ordinal < lastOrdinal) whole = true; // two unchanged entries swapped places
+            else lastOrdinal = seen.Ordinal;
+            seen.Hash = e.Hash;
+            (seen.X0, seen.Y0, seen.X1, seen.Y1) = (e.X0, e.Y0, e.X1, e.Y1);
+            seen.Frame = frame;
+            seen.Ordinal = i;
         }
-        // Renderers gone for a while are forgotten.
-        if (frame % 600 == 0)
+        // What went is dirty where it was.
+        foreach (var (key, st) in _seenEntries)
+            if (st.Frame != frame) { _gone.Add(key); Dirty(st.X0, st.Y0, st.X1, st.Y1); }
+        foreach (var key in _gone) _seenEntries.Remove(key);
+        _gone.Clear();
+        ulong c = clears.Value;
+        if (c != _clearsDigest) whole = true;
+        _clearsDigest = c;
+        if (whole) _layerWhole = true;
+        // While frames are drawn whole the dirty rectangles still add up, so the layer can be taken up again.
+        _layerPlanned = KeepStill2D && !any3D && _entryCount > 0;
+    }
+
+    /// <summary>Adds a rectangle (virtual, top-left origin) to what the layer must draw again.</summary>
+    private void Dirty(float x0, float y0, float x1, float y1)
+    {
+        if (_layerWhole) return;
+        x0 = MathF.Max(x0, 0); y0 = MathF.Max(y0, 0); x1 = MathF.Min(x1, W); y1 = MathF.Min(y1, H);
+        if (x1 <= x0 || y1 <= y0) return;
+        // Whole pixels, a little wider, so the scissor never reaches past what is drawn again.
+        x0 = MathF.Floor(x0) - 2; y0 = MathF.Floor(y0) - 2; x1 = MathF.Ceiling(x1) + 2; y1 = MathF.Ceiling(y1) + 2;
+        // Merged with a rectangle it touches; with too many, all become one.
+        for (int k = 0; k < _dirtyCount; k++)
         {
-            foreach (var (key, st) in _stillness) if (frame - st.SeenAt > 600) _gone.Add(key);
-            foreach (var key in _gone) _stillness.Remove(key);
-            _gone.Clear();
+            var d = _dirty[k];
+            if (x1 >= d.X && x0 <= d.Z && y1 >= d.Y && y0 <= d.W)
+            {
+                _dirtyCount--;
+                _dirty[k] = _dirty[_dirtyCount];
+                Dirty(MathF.Min(x0, d.X), MathF.Min(y0, d.Y), MathF.Max(x1, d.Z), MathF.Max(y1, d.W));
+                return;
+            }
         }
-        if (any3D || _entryCount == 0 || live == _entryCount) { _lastLayerDigest = 0; return; }
-        ulong d = digest.Value;
-        bool steady = d == _lastLayerDigest;
-        _lastLayerDigest = d;
-        if (!KeepStill2D) return;
-        if (_layerValid && d == _layerDigest) { _layerPlanned = true; _layerNeedsDraw = false; return; }
-        // While the still portion changes from one frame to the next too (a fade, a scroll), a
-        // picture of it would not be used again: the frame is drawn whole.
-        if (!steady) return;
-        // The picture no longer matches the digest until it is drawn (this frame may be skipped).
-        _layerValid = false;
-        _layerPlanned = true;
-        _layerNeedsDraw = true;
-        _layerDigest = d;
+        if (_dirtyCount == MaxDirty)
+        {
+            for (int k = 0; k < _dirtyCount; k++)
+            {
+                var d = _dirty[k];
+                x0 = MathF.Min(x0, d.X); y0 = MathF.Min(y0, d.Y); x1 = MathF.Max(x1, d.Z); y1 = MathF.Max(y1, d.W);
+            }
+            _dirtyCount = 0;
+        }
+        _dirty[_dirtyCount++] = new Vector4(x0, y0, x1, y1);
     }
 
     /// <summary>The virtual screen's size in pixels of the current target.</summary>
@@ -284,7 +291,7 @@ internal sealed unsafe partial class RaylibRenderer
         return (vp.w, vp.h);
     }
 
-    /// <summary>Draws the kept portion into the layer's picture when it changed. Runs before the frame's target is bound.</summary>
+    /// <summary>Brings the layer up to date: its dirty rectangles drawn again, or all of it. Runs before the frame's target is bound.</summary>
     private bool RenderLayer()
     {
         if (!_layerPlanned) return false;
@@ -296,37 +303,58 @@ internal sealed unsafe partial class RaylibRenderer
             _layer = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
             _layerValid = false;
-            _layerNeedsDraw = true;
         }
-        if (!_layerNeedsDraw && _layerValid) return true;
+        float area = 0;
+        for (int k = 0; k < _dirtyCount; k++) area += (_dirty[k].Z - _dirty[k].X) * (_dirty[k].W - _dirty[k].Y);
+        // Most of the screen dirty: drawing it whole costs no more.
+        bool whole = !_layerValid || _layerWhole || area > 0.6f * W * H;
+        LastDirtyShare = whole ? 1f : area / (W * H);
+        LastLiveEntries = 0;
+        LastFrameUsedKeptLayer = !whole;
+        if (!whole && _dirtyCount == 0) return true;
+        bool clears = false;
+        foreach (var pass in _passes) clears |= pass.Clear;
         Raylib.BeginTextureMode(_layer);
         _intoLayer = true;
         if (!_toTarget) Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, _box.Scale));
         _clip = null;
         try
         {
-            bool clears = false;
-            foreach (var pass in _passes) clears |= pass.Clear;
-            Raylib.ClearBackground(clears ? RColor.Blank : new RColor(0, 0, 0, 255));
             BeginStraightAlphaBlend();
-            DrawEntries(kept: true);
+            if (whole)
+            {
+                // A frame without a clear starts from black.
+                if (!clears) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+                LastLiveEntries = DrawEntries(null);
+            }
+            else
+                for (int k = 0; k < _dirtyCount; k++)
+                {
+                    var d = _dirty[k];
+                    _dirtyClip = new RectangleF(d.X, H - d.W, d.Z - d.X, d.W - d.Y);
+                    ApplyClip(null, force: true);
+                    if (!clears) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+                    LastLiveEntries += DrawEntries(d);
+                }
             Raylib.EndBlendMode();
         }
         finally
         {
-            ApplyClip(null, force: false);
+            _dirtyClip = null;
+            ApplyClip(null, force: true);
             if (_clipActive) { Raylib.EndScissorMode(); _clipActive = false; }
             if (!_toTarget) Raylib.EndMode2D();
             _intoLayer = false;
             Raylib.EndTextureMode();
         }
+        if (whole) KeptLayerDraws++;
         _layerValid = true;
-        _layerNeedsDraw = false;
-        KeptLayerDraws++;
+        _layerWhole = false;
+        _dirtyCount = 0;
         return true;
     }
 
-    /// <summary>The frame from the kept layer: its picture, pixel for pixel, then the live entries over it.</summary>
+    /// <summary>The frame from the kept layer, pixel for pixel.</summary>
     private void DrawFromLayer()
     {
         // A framebuffer blit, one to one: the software rasteriser copies it without shading a pixel.
@@ -337,18 +365,16 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
         BlitFramebuffer(0, 0, _layer.Texture.Width, _layer.Texture.Height, vp.x, vp.y, vp.w, vp.h, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, target);
-        LastLiveEntries = DrawEntries(kept: false);
-        LastFrameUsedKeptLayer = true;
     }
 
-    /// <summary>Draws the kept or the live entries in draw order; returns how many.</summary>
-    private int DrawEntries(bool kept)
+    /// <summary>Draws the entries that reach into <paramref name="within"/> (all for null) in draw order; returns how many.</summary>
+    private int DrawEntries(Vector4? within)
     {
         int n = 0;
         for (int i = 0; i < _entryCount; i++)
         {
             ref var e = ref _entries[i];
-            if (e.Kept != kept) continue;
+            if (within is Vector4 d && (e.X1 < d.X || e.X0 > d.Z || e.Y1 < d.Y || e.Y0 > d.W)) continue;
             n++;
             try
             {

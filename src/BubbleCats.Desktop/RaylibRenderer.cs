@@ -1041,8 +1041,15 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         if (_clipActive) { Raylib.EndScissorMode(); _clipActive = false; }
         RectangleF r;
         if (clip is RectangleF c) r = c;
-        else if (!_toTarget && !_intoLayer) r = new RectangleF(0, 0, W, H); // the letterbox itself
+        else if ((!_toTarget && !_intoLayer) || _dirtyClip != null) r = new RectangleF(0, 0, W, H); // the letterbox itself
         else return;
+        if (_dirtyClip is RectangleF d)
+        {
+            // Drawing a dirty rectangle of the kept layer again: nothing reaches past it.
+            float left = MathF.Max(r.X, d.X), bottom = MathF.Max(r.Y, d.Y);
+            float right = MathF.Min(r.X + r.Width, d.X + d.Width), top = MathF.Min(r.Y + r.Height, d.Y + d.Height);
+            r = new RectangleF(left, bottom, MathF.Max(0, right - left), MathF.Max(0, top - bottom));
+        }
         var tl = ToTopLeft(r);
         float s = _toTarget ? 1f : _box.Scale, ox = OffsetX, oy = OffsetY;
         int x0 = (int)MathF.Floor(ox + tl.X * s), y0 = (int)MathF.Floor(oy + tl.Y * s);

@@ -356,15 +356,12 @@ public class RendererTests : IClassFixture<RaylibWindow>
         var renderer = RaylibRenderer.Current;
         Assert.NotNull(renderer);
         using var tmp = new TempFolder();
-        double clock = 0;
-        renderer.StillnessClock = () => clock;
-        void Frame() { clock += 1 / 60.0; host.RunFrame(); }
-        void Settle() { for (int i = 0; i < 40; i++) Frame(); }
         // The frame as the kept layer makes it against the same frame drawn whole.
-        void Same(string where, bool? fromLayer)
+        void Same(string where, bool fromLayer, float mostDirty)
         {
-            Frame();
-            if (fromLayer is bool expected) Assert.Equal(expected, renderer.LastFrameUsedKeptLayer);
+            host.RunFrame();
+            Assert.Equal(fromLayer, renderer.LastFrameUsedKeptLayer);
+            Assert.True(renderer.LastDirtyShare <= mostDirty, $"{where}: {renderer.LastDirtyShare:P0} of the screen drawn again");
             var kept = Shot(host, tmp, $"kept-{where}.png");
             renderer.KeepStill2D = false;
             try
@@ -382,37 +379,33 @@ public class RendererTests : IClassFixture<RaylibWindow>
             host.KeepFrames = true;
             host.SkipUnchangedFrames = false;
 
-            // Everything new moves at first; once it settled the layer holds all of it and nothing is drawn live.
-            Frame();
+            // The first frame is drawn whole; then, with nothing changed, nothing is drawn again.
+            host.RunFrame();
             Assert.False(renderer.LastFrameUsedKeptLayer, "the first frame of a new scene came from the kept layer");
-            Settle();
             int draws = renderer.KeptLayerDraws;
-            Same("still", true);
+            Same("still", true, 0f);
             Assert.Equal(0, renderer.LastLiveEntries);
             Assert.Equal(draws, renderer.KeptLayerDraws);
 
-            // The shot flies up under the bar and the panel; the board under it is not drawn again.
+            // The shot flies up under the bar and the panel; only around it is drawn again.
             var shot = KeptLayerCheckScene.Shot;
             var target = KeptLayerCheckScene.CellAt(3, KeptLayerCheckScene.Rows);
             var start = shot.Transform.Position;
-            int fromLayer = 0;
             for (int i = 1; i <= 30; i++)
             {
                 shot.Transform.Position = Vector3.Lerp(start, target, i / 30f);
-                Frame();
-                if (renderer.LastFrameUsedKeptLayer) { fromLayer++; Assert.True(renderer.LastLiveEntries <= 4, $"{renderer.LastLiveEntries} entries drawn live in flight"); }
-                if (i == 12 || i == 20) Same($"flight-{i}", renderer.LastFrameUsedKeptLayer);
+                if (i == 12 || i == 20 || i == 30) Same($"flight-{i}", true, 0.05f);
+                else
+                {
+                    host.RunFrame();
+                    Assert.True(renderer.LastFrameUsedKeptLayer && renderer.LastDirtyShare < 0.05f, $"step {i} of the flight drew {renderer.LastDirtyShare:P0} again");
+                }
             }
-            Assert.True(fromLayer >= 20, $"only {fromLayer} of 30 frames in flight came from the kept layer");
-            Assert.True(renderer.KeptLayerDraws - draws <= 10, $"the kept layer was drawn {renderer.KeptLayerDraws - draws} times in one flight");
+            Assert.Equal(draws, renderer.KeptLayerDraws);
 
-            // It lands: a bubble of the board now, kept once it has held still.
+            // It lands: a bubble of the board now, where it already is on screen.
             shot.Transform.SetParent(KeptLayerCheckScene.Grid.Transform, true);
-            Same("landed", true);
-            Assert.True(renderer.LastLiveEntries >= 1);
-            Settle();
-            Same("landed-still", true);
-            Assert.Equal(0, renderer.LastLiveEntries);
+            Same("landed", true, 0f);
 
             // A burst: three bubbles go, two fall, the counter changes.
             var cells = KeptLayerCheckScene.Cells;
@@ -424,44 +417,39 @@ public class RendererTests : IClassFixture<RaylibWindow>
                 if (c != 3) falling.Add(KeptLayerCheckScene.AddFalling(cell.Transform.Position, cell.color));
             }
             KeptLayerCheckScene.Counter.text = "29";
-            // The first frame after the kept portion changed is drawn whole, the next from the layer made again.
-            Same("burst", false);
-            Same("burst-next", true);
-            Assert.True(renderer.LastLiveEntries >= 3, $"{renderer.LastLiveEntries} entries drawn live after the burst");
+            Same("burst", true, 0.1f);
+            Assert.True(renderer.LastLiveEntries >= 4, $"{renderer.LastLiveEntries} entries drawn again after the burst");
             for (int i = 0; i < 20; i++)
             {
                 foreach (var f in falling) f.Transform.Position += new Vector3(0, -0.12f, 0);
-                Frame();
+                host.RunFrame();
             }
-            Same("falling", true);
+            Same("falling", true, 0.1f);
             foreach (var f in falling) f.GameObject.SetActive(false);
-            Settle();
-            Same("burst-still", true);
-            Assert.Equal(0, renderer.LastLiveEntries);
+            Same("fallen", true, 0.1f);
 
-            // The grid scrolls down by half a row, frame by frame; settled, it is kept again.
+            // The grid scrolls down by half a row, frame by frame.
             for (int i = 1; i <= 15; i++)
             {
                 KeptLayerCheckScene.Grid.Transform.Position = new Vector3(0, -0.02f * i, 0);
-                Frame();
+                if (i == 7 || i == 15) Same($"scroll-{i}", true, 0.6f);
+                else host.RunFrame();
             }
-            // Just scrolled, the whole grid still counts as moving: it is drawn live over the kept backdrop.
-            Same("scrolled", true);
-            Assert.True(renderer.LastLiveEntries >= KeptLayerCheckScene.Columns * KeptLayerCheckScene.Rows - 3, $"{renderer.LastLiveEntries} entries drawn live just after the scroll");
-            Settle();
-            draws = renderer.KeptLayerDraws;
-            Same("scrolled-still", true);
-            Assert.Equal(0, renderer.LastLiveEntries);
 
-            // A still bubble recoloured shows at once.
+            // A still bubble recoloured shows at once; the layer was never drawn whole again.
             cells[0, 0].color = Color.white;
-            Same("recoloured", false);
-            Same("recoloured-next", true);
-            Assert.True(renderer.KeptLayerDraws > draws, "a change to a kept bubble did not draw the kept layer again");
+            Same("recoloured", true, 0.02f);
+            Assert.Equal(draws, renderer.KeptLayerDraws);
+
+            // Textures baked again: the layer is drawn whole once, to the same picture.
+            var before = Shot(host, tmp, "kept-before-reload.png");
+            Application.UnloadUnusedAssets();
+            host.RunFrame();
+            Assert.Equal(draws + 1, renderer.KeptLayerDraws);
+            Assert.Equal(0, Differing(before, Shot(host, tmp, "kept-reloaded.png"), 0));
         }
         finally
         {
-            renderer.StillnessClock = null;
             renderer.KeepStill2D = true;
             _window.Reset();
         }
