@@ -206,6 +206,15 @@ internal sealed unsafe partial class RaylibRenderer
         int frame = ++_planFrame;
         bool any3D = false;
         foreach (var pass in _passes) any3D |= pass.Mesh3D >= 0;
+        if (any3D || !KeepStill2D && !_layerValid)
+        {
+            // Nothing to keep (the 3D room has its own kept view): no bookkeeping, and the layer is made afresh later.
+            _layerPlanned = false;
+            _layerValid = false;
+            _dirtyCount = 0;
+            _seenEntries.Clear();
+            return;
+        }
         var clears = new FrameSignature();
         clears.Reset();
         bool whole = false;
@@ -249,7 +258,7 @@ internal sealed unsafe partial class RaylibRenderer
         _clearsDigest = c;
         if (whole) _layerWhole = true;
         // While frames are drawn whole the dirty rectangles still add up, so the layer can be taken up again.
-        _layerPlanned = KeepStill2D && !any3D && _entryCount > 0;
+        _layerPlanned = KeepStill2D && _entryCount > 0;
     }
 
     /// <summary>Adds a rectangle (virtual, top-left origin) to what the layer must draw again.</summary>
