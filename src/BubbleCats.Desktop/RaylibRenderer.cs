@@ -17,7 +17,7 @@ namespace BubbleCats.Desktop;
 /// in virtual 540×960 pixels, either into a render texture or straight into the letterboxed
 /// back buffer (<see cref="PresentMode"/>).
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IDisposable
+internal sealed unsafe partial class RaylibRenderer : IDisposable
 {
     private const int W = Letterbox.VirtualWidth, H = Letterbox.VirtualHeight;
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
@@ -126,6 +126,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _sig.Add(windowWidth, windowHeight);
         (_windowWidth, _windowHeight) = (windowWidth, windowHeight);
         _itemCount = 0;
+        _entryCount = 0;
         _passes.Clear();
         _ui = null;
         Collect(world);
@@ -153,16 +154,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _passes.Add(pass);
             _sig.Add(0xCA00UL | (pass.Clear ? 1UL : 0UL) | (pass.Orthographic ? 2UL : 0UL) | (pass.Mesh3D >= 0 ? 4UL : 0UL));
             if (pass.Clear) _sig.Add(pass.ClearColor);
-            HashScene(in pass);
+            HashScene(in pass, _passes.Count - 1);
         }
         FinishVisibility();
+        int sceneEntries = _entryCount;
         try
         {
             UITree.Collect(_uiKept);
             _ui = _uiKept;
             HashInterface();
         }
-        catch (Exception e) { Report("interface", e); _ui = null; }
+        catch (Exception e) { Report("interface", e); _ui = null; _entryCount = sceneEntries; }
+        try { PlanLayer(); }
+        catch (Exception e) { Report("kept layer", e); _layerPlanned = false; _layerValid = false; }
         return _sig.Value;
     }
 
@@ -176,6 +180,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var kept = KeptUse.None;
         try { kept = RenderCachedScene(); }
         catch (Exception e) { Report("3D scene", e); _keptValid = false; }
+        LastFrameUsedKeptLayer = false;
+        bool layer = false;
+        try { layer = RenderLayer(); }
+        catch (Exception e) { Report("kept layer", e); _layerValid = false; }
         if (toTarget) Raylib.BeginTextureMode(_target);
         else
         {
@@ -188,6 +196,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         BeginStraightAlphaBlend();
         try
         {
+            if (layer)
+            {
+                DrawFromLayer();
+                return;
+            }
             bool clears = false;
             foreach (var pass in _passes) clears |= pass.Clear;
             if (!clears) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
@@ -261,7 +274,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public bool LastFrameDrewMovingApart { get; private set; }
 
     /// <summary>Forgets the kept 3D view (textures it may show were baked again).</summary>
-    public void InvalidateSceneCache() => _keptValid = false;
+    public void InvalidateSceneCache() { _keptValid = false; _layerValid = false; }
 
     /// <summary>
     /// Brings the kept 3D view up to date when the frame starts with one, and says how the first
@@ -501,79 +514,90 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Adds a camera's sorted draw list to the signature.</summary>
-    private void HashScene(in Pass pass)
+    private void HashScene(in Pass pass, int passIndex)
     {
-        _sig.Add(pass.View);
-        _sig.Add(pass.Ppu);
+        var ps0 = new FrameSignature();
+        ps0.Reset();
+        ps0.Add(pass.View);
+        ps0.Add(pass.Ppu);
+        ulong passHash = ps0.Value;
+        _sig.Add(passHash);
+        if (pass.Clear) AddClearEntry(passIndex, pass.ClearColor);
         for (int i = pass.Start; i < pass.Start + pass.Count; i++)
         {
             ref var it = ref _items[i];
+            var s = new FrameSignature();
+            s.Reset();
+            s.Add(passHash);
             switch (it.Kind)
             {
                 case Kind.Sprite:
-                    _sig.AddQuad(it.Texture, it.P0, it.P1, it.P2, it.P3, it.U0, it.V0, it.U1, it.V1, it.Tint);
+                    s.AddQuad(it.Texture, it.P0, it.P1, it.P2, it.P3, it.U0, it.V0, it.U1, it.V1, it.Tint);
                     break;
                 case Kind.Line:
                 {
                     var lr = _lines[it.Index];
-                    _sig.Add(0x4C000000UL | (uint)lr.positionCount);
-                    _sig.Add(lr.useWorldSpace);
-                    if (!lr.useWorldSpace) _sig.Add(lr.Transform.LocalToWorld);
-                    for (int k = 0; k < lr.positionCount; k++) _sig.Add(lr.GetPosition(k));
-                    _sig.Add(lr.startWidth, lr.endWidth);
-                    _sig.Add(lr.startColor); _sig.Add(lr.endColor);
+                    s.Add(0x4C000000UL | (uint)lr.positionCount);
+                    s.Add(lr.useWorldSpace);
+                    if (!lr.useWorldSpace) s.Add(lr.Transform.LocalToWorld);
+                    for (int k = 0; k < lr.positionCount; k++) s.Add(lr.GetPosition(k));
+                    s.Add(lr.startWidth, lr.endWidth);
+                    s.Add(lr.startColor); s.Add(lr.endColor);
                     break;
                 }
                 case Kind.Text:
                 {
                     var tr = _texts[it.Index];
-                    _sig.Add(0x54000000UL | (uint)tr.text.Length);
-                    _sig.Add(tr.text);
-                    _sig.Add(it.P0.X, it.P0.Y);
-                    _sig.Add(tr.size, pass.Ppu);
-                    _sig.Add(tr.color); _sig.Add(tr.outlineColor);
+                    s.Add(0x54000000UL | (uint)tr.text.Length);
+                    s.Add(tr.text);
+                    s.Add(it.P0.X, it.P0.Y);
+                    s.Add(tr.size, pass.Ppu);
+                    s.Add(tr.color); s.Add(tr.outlineColor);
                     break;
                 }
                 case Kind.Particles:
                 {
                     var ps = _particles[it.Index];
                     var list = ps.Particles;
-                    _sig.Add(0x50000000UL | (uint)list.Count);
-                    _sig.Add(it.Texture);
-                    _sig.Add(ps.sprite?.Region ?? new Vector4(0, 0, 1, 1));
+                    s.Add(0x50000000UL | (uint)list.Count);
+                    s.Add(it.Texture);
+                    s.Add(ps.sprite?.Region ?? new Vector4(0, 0, 1, 1));
                     for (int k = 0; k < list.Count; k++)
                     {
                         var p = list[k];
-                        _sig.Add(p.Position);
-                        _sig.Add(ps.SizeOf(p), p.Rotation);
-                        _sig.Add(p.Color);
+                        s.Add(p.Position);
+                        s.Add(ps.SizeOf(p), p.Rotation);
+                        s.Add(p.Color);
                     }
                     break;
                 }
             }
+            _sig.Add(s.Value);
+            AddSceneEntry(passIndex, i, s.Value, in pass);
         }
     }
 
     private void DrawScene(in Pass pass)
     {
-        var view = pass.View;
-        float ppu = pass.Ppu;
         int drawn = 0;
         for (int i = pass.Start; i < pass.Start + pass.Count; i++)
         {
             ref var it = ref _items[i];
-            switch (it.Kind)
-            {
-                case Kind.Sprite:
-                    Quad(it.Texture, it.P0, it.P1, it.P2, it.P3, it.U0, it.V0, it.U1, it.V1, it.Tint);
-                    drawn++;
-                    break;
-                case Kind.Line: DrawLine(_lines[it.Index], view, ppu); break;
-                case Kind.Particles: DrawParticles(_particles[it.Index], it.Texture, view, ppu); break;
-                case Kind.Text: DrawWorldText(_texts[it.Index], it.P0, ppu); break;
-            }
+            DrawSceneItem(in it, pass.View, pass.Ppu);
+            if (it.Kind == Kind.Sprite) drawn++;
         }
         LastSpriteCount = drawn;
+    }
+
+    private void DrawSceneItem(in DrawItem it, in Matrix4x4 view, float ppu)
+    {
+        switch (it.Kind)
+        {
+            case Kind.Sprite: Quad(it.Texture, it.P0, it.P1, it.P2, it.P3, it.U0, it.V0, it.U1, it.V1, it.Tint); break;
+            case Kind.Line: DrawLine(_lines[it.Index], view, ppu); break;
+            case Kind.Particles: DrawParticles(_particles[it.Index], it.Texture, view, ppu); break;
+            case Kind.Text: DrawWorldText(_texts[it.Index], it.P0, ppu); break;
+        }
     }
 
     private ref DrawItem NextItem()
@@ -708,6 +732,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             var item = _ui[i].item;
             if (!Shown(item)) continue;
+            var s = new FrameSignature();
+            s.Reset();
             switch (item.Graphic)
             {
                 case RImage img:
@@ -718,28 +744,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                         if (!_textures.TryGet(img.sprite, out var t)) continue;
                         tex = t.Id;
                     }
-                    _sig.Add(0x1A000000UL | (uint)img.type | (uint)img.fillMethod << 4 | (img.preserveAspect ? 1u << 8 : 0u));
-                    _sig.Add(tex);
+                    s.Add(0x1A000000UL | (uint)img.type | (uint)img.fillMethod << 4 | (img.preserveAspect ? 1u << 8 : 0u));
+                    s.Add(tex);
                     if (img.sprite != null)
                     {
-                        _sig.Add(img.sprite.Region);
-                        _sig.Add(img.sprite.Size);
+                        s.Add(img.sprite.Region);
+                        s.Add(img.sprite.Size);
                         var b = img.sprite.Border;
-                        _sig.Add(b.Left, b.Top); _sig.Add(b.Right, b.Bottom);
+                        s.Add(b.Left, b.Top); s.Add(b.Right, b.Bottom);
                     }
-                    if (img.type == ImageType.Filled) { _sig.Add(img.fillAmount); _sig.Add(img.fillOrigin); }
-                    if (img.type == ImageType.Simple && TurnDegrees(img) is var turn && turn != 0f) _sig.Add(turn);
-                    _sig.Add(item.Rect);
-                    _sig.Add(ToRaylib(img.color, item.Alpha));
-                    _sig.Add(item.Clip);
+                    if (img.type == ImageType.Filled) { s.Add(img.fillAmount); s.Add(img.fillOrigin); }
+                    if (img.type == ImageType.Simple && TurnDegrees(img) is var turn && turn != 0f) s.Add(turn);
+                    s.Add(item.Rect);
+                    s.Add(ToRaylib(img.color, item.Alpha));
+                    s.Add(item.Clip);
                     break;
                 }
                 case Label label:
                     if (string.IsNullOrEmpty(label.text)) continue;
-                    _sig.AddText(label.text, label.fontSize * item.Scale, item.Rect, ToRaylib(label.color, item.Alpha), (int)label.alignment,
+                    s.AddText(label.text, label.fontSize * item.Scale, item.Rect, ToRaylib(label.color, item.Alpha), (int)label.alignment,
                         label.bestFit, ToRaylib(label.outlineColor, item.Alpha * label.color.a), label.outlineWidth * item.Scale, item.Clip);
                     break;
             }
+            _sig.Add(s.Value);
+            AddInterfaceEntry(i, s.Value, in item);
         }
     }
 
@@ -823,7 +851,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         float s = _toTarget ? 1f : _box.Scale;
         bool exact = MathF.Abs(dest.Width * s - src.Width) < 0.01f && MathF.Abs(dest.Height * s - src.Height) < 0.01f
-            && IsWhole(dest.X * s + (_toTarget ? 0 : _box.OffsetX)) && IsWhole(dest.Y * s + (_toTarget ? 0 : _box.OffsetY))
+            && IsWhole(dest.X * s + OffsetX) && IsWhole(dest.Y * s + OffsetY)
             && IsWhole(src.X) && IsWhole(src.Y);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -833,6 +861,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (exact) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Rlgl.EnableColorBlend();
     }
+
+    /// <summary>Where the virtual screen's corner sits in the current target, in its pixels (0 in a render texture).</summary>
+    private float OffsetX => _toTarget || _intoLayer ? 0 : _box.OffsetX;
+    private float OffsetY => _toTarget || _intoLayer ? 0 : _box.OffsetY;
 
     private static bool IsWhole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
 
@@ -1011,10 +1043,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_clipActive) { Raylib.EndScissorMode(); _clipActive = false; }
         RectangleF r;
         if (clip is RectangleF c) r = c;
-        else if (!_toTarget) r = new RectangleF(0, 0, W, H); // the letterbox itself
+        else if ((!_toTarget && !_intoLayer) || _dirtyClip != null) r = new RectangleF(0, 0, W, H); // the letterbox itself
         else return;
+        if (_dirtyClip is RectangleF d)
+        {
+            // Drawing a dirty rectangle of the kept layer again: nothing reaches past it.
+            float left = MathF.Max(r.X, d.X), bottom = MathF.Max(r.Y, d.Y);
+            float right = MathF.Min(r.X + r.Width, d.X + d.Width), top = MathF.Min(r.Y + r.Height, d.Y + d.Height);
+            r = new RectangleF(left, bottom, MathF.Max(0, right - left), MathF.Max(0, top - bottom));
+        }
         var tl = ToTopLeft(r);
-        float s = _toTarget ? 1f : _box.Scale, ox = _toTarget ? 0 : _box.OffsetX, oy = _toTarget ? 0 : _box.OffsetY;
+        float s = _toTarget ? 1f : _box.Scale, ox = OffsetX, oy = OffsetY;
         int x0 = (int)MathF.Floor(ox + tl.X * s), y0 = (int)MathF.Floor(oy + tl.Y * s);
         int x1 = (int)MathF.Ceiling(ox + (tl.X + tl.Width) * s), y1 = (int)MathF.Ceiling(oy + (tl.Y + tl.Height) * s);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
@@ -1034,6 +1073,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _textures.Dispose();
         Raylib.UnloadRenderTexture(_target);
         _kept.Dispose();
+        FreeLayer();
         if (Current == this) Current = null;
     }
 }

@@ -347,6 +347,114 @@ public class RendererTests : IClassFixture<RaylibWindow>
         }
     }
 
+    [SkippableFact]
+    public void The_kept_puzzle_layer_draws_a_shot_a_burst_and_a_scroll_as_a_whole_redraw_does()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        var renderer = RaylibRenderer.Current;
+        Assert.NotNull(renderer);
+        using var tmp = new TempFolder();
+        // The frame as the kept layer makes it against the same frame drawn whole.
+        void Same(string where, bool fromLayer, float mostDirty)
+        {
+            host.RunFrame();
+            Assert.Equal(fromLayer, renderer.LastFrameUsedKeptLayer);
+            Assert.True(renderer.LastDirtyShare <= mostDirty, $"{where}: {renderer.LastDirtyShare:P0} of the screen drawn again");
+            var kept = Shot(host, tmp, $"kept-{where}.png");
+            renderer.KeepStill2D = false;
+            try
+            {
+                host.RunFrame();
+                Assert.False(renderer.LastFrameUsedKeptLayer);
+                Assert.Equal(0, Differing(kept, Shot(host, tmp, $"kept-{where}-whole.png"), 0));
+            }
+            finally { renderer.KeepStill2D = true; }
+        }
+        try
+        {
+            KeptLayerCheckScene.Register(host.World);
+            host.World.SceneManager.LoadScene(KeptLayerCheckScene.Name);
+            host.KeepFrames = true;
+            host.SkipUnchangedFrames = false;
+
+            // The first frame is drawn whole; then, with nothing changed, nothing is drawn again.
+            host.RunFrame();
+            Assert.False(renderer.LastFrameUsedKeptLayer, "the first frame of a new scene came from the kept layer");
+            int draws = renderer.KeptLayerDraws;
+            Same("still", true, 0f);
+            Assert.Equal(0, renderer.LastLiveEntries);
+            Assert.Equal(draws, renderer.KeptLayerDraws);
+
+            // The shot flies up under the bar and the panel; only around it is drawn again.
+            var shot = KeptLayerCheckScene.Shot;
+            var target = KeptLayerCheckScene.CellAt(3, KeptLayerCheckScene.Rows);
+            var start = shot.Transform.Position;
+            for (int i = 1; i <= 30; i++)
+            {
+                shot.Transform.Position = Vector3.Lerp(start, target, i / 30f);
+                if (i == 12 || i == 20 || i == 30) Same($"flight-{i}", true, 0.05f);
+                else
+                {
+                    host.RunFrame();
+                    Assert.True(renderer.LastFrameUsedKeptLayer && renderer.LastDirtyShare < 0.05f, $"step {i} of the flight drew {renderer.LastDirtyShare:P0} again");
+                }
+            }
+            Assert.Equal(draws, renderer.KeptLayerDraws);
+
+            // It lands: a bubble of the board now, where it already is on screen.
+            shot.Transform.SetParent(KeptLayerCheckScene.Grid.Transform, true);
+            Same("landed", true, 0f);
+
+            // A burst: three bubbles go, two fall, the counter changes.
+            var cells = KeptLayerCheckScene.Cells;
+            var falling = new List<SpriteRenderer>();
+            foreach (var (c, r) in new[] { (2, 4), (3, 4), (4, 4) })
+            {
+                var cell = cells[c, r];
+                cell.GameObject.SetActive(false);
+                if (c != 3) falling.Add(KeptLayerCheckScene.AddFalling(cell.Transform.Position, cell.color));
+            }
+            KeptLayerCheckScene.Counter.text = "29";
+            Same("burst", true, 0.1f);
+            Assert.True(renderer.LastLiveEntries >= 4, $"{renderer.LastLiveEntries} entries drawn again after the burst");
+            for (int i = 0; i < 20; i++)
+            {
+                foreach (var f in falling) f.Transform.Position += new Vector3(0, -0.12f, 0);
+                host.RunFrame();
+            }
+            Same("falling", true, 0.1f);
+            foreach (var f in falling) f.GameObject.SetActive(false);
+            Same("fallen", true, 0.1f);
+
+            // The grid scrolls down by half a row, frame by frame.
+            for (int i = 1; i <= 15; i++)
+            {
+                KeptLayerCheckScene.Grid.Transform.Position = new Vector3(0, -0.02f * i, 0);
+                if (i == 7 || i == 15) Same($"scroll-{i}", true, 0.6f);
+                else host.RunFrame();
+            }
+
+            // A still bubble recoloured shows at once; the layer was never drawn whole again.
+            cells[0, 0].color = Color.white;
+            Same("recoloured", true, 0.02f);
+            Assert.Equal(draws, renderer.KeptLayerDraws);
+
+            // Textures baked again: the layer is drawn whole once, to the same picture.
+            var before = Shot(host, tmp, "kept-before-reload.png");
+            Application.UnloadUnusedAssets();
+            host.RunFrame();
+            Assert.Equal(draws + 1, renderer.KeptLayerDraws);
+            Assert.Equal(0, Differing(before, Shot(host, tmp, "kept-reloaded.png"), 0));
+        }
+        finally
+        {
+            renderer.KeepStill2D = true;
+            _window.Reset();
+        }
+    }
+
     private static PngImage Shot(DesktopHost host, TempFolder tmp, string name)
     {
         string path = tmp.File(name);

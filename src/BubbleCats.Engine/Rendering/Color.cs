@@ -27,10 +27,20 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     /// <summary>From "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color Hex(string hex)
     {
-        var h = hex.TrimStart('#');
-        byte P(int i) => byte.Parse(h.Substring(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return new Color(P(0) / 255f, P(2) / 255f, P(4) / 255f, h.Length >= 8 ? P(6) / 255f : 1f);
+        // Read in place: art painted in code asks for colours often, and this allocates nothing.
+        var h = hex.AsSpan().TrimStart('#');
+        if (h.Length != 6 && h.Length != 8) throw new FormatException($"Not a colour: \"{hex}\"");
+        static int P(ReadOnlySpan<char> s, int i) => Digit(s[i]) << 4 | Digit(s[i + 1]);
+        return new Color(P(h, 0) / 255f, P(h, 2) / 255f, P(h, 4) / 255f, h.Length >= 8 ? P(h, 6) / 255f : 1f);
     }
+
+    private static int Digit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => throw new FormatException($"Not a hex digit: '{c}'"),
+    };
 
     public (byte r, byte g, byte b, byte a) ToBytes() =>
         (B(r), B(g), B(b), B(a));

@@ -62,8 +62,10 @@ public static class BackdropArt
         FillGradient(img, Color.Hex("#7CC8F2"), Color.Hex("#BFE6FA"), Color.Hex("#FFE3CF"), Color.Hex("#FFC9B0"));
         var p = new Painter(img);
         // rolling hills at the bottom
-        p.FillShape(q => (400 + 18 * MathF.Sin(q.X / 40f)) - q.Y, _ => Color.Hex("#A8E0A0"));
-        p.FillShape(q => (425 + 14 * MathF.Sin(q.X / 31f + 2)) - q.Y, _ => Color.Hex("#86D08A"));
+        var cA8E0A0 = Color.Hex("#A8E0A0");
+        p.FillShape(q => (400 + 18 * MathF.Sin(q.X / 40f)) - q.Y, _ => cA8E0A0);
+        var c86D08A = Color.Hex("#86D08A");
+        p.FillShape(q => (425 + 14 * MathF.Sin(q.X / 31f + 2)) - q.Y, _ => c86D08A);
         SoftBubbles(p, 26, 3, 6, 22, 0.35f);
         return img;
     }
@@ -79,13 +81,17 @@ public static class BackdropArt
             p.FillCircle(new Vector2(x, y), 2.2f, Color.Hex("#F0BFA0").WithAlpha(0.7f));
         // window with the sky
         p.FillRoundedRect(new RectangleF(150, 70, 96, 110), 10, Color.Hex("#FFFFFF"));
-        p.FillRoundedRect(new RectangleF(156, 76, 84, 98), 7, q => Color.Lerp(Color.Hex("#9ED8F5"), Color.Hex("#DFF3FB"), (q.Y - 76) / 98f));
+        var c9ED8F5 = Color.Hex("#9ED8F5");
+        var cDFF3FB = Color.Hex("#DFF3FB");
+        p.FillRoundedRect(new RectangleF(156, 76, 84, 98), 7, q => Color.Lerp(c9ED8F5, cDFF3FB, (q.Y - 76) / 98f));
         p.StrokeLine(new Vector2(198, 76), new Vector2(198, 174), 4, Color.white);
         p.StrokeLine(new Vector2(156, 125), new Vector2(240, 125), 4, Color.white);
         // light falling in from the window
         p.FillPolygon(new[] { new Vector2(150, 180), new Vector2(246, 180), new Vector2(200, 330), new Vector2(60, 330) }, Color.Hex("#FFF4D6").WithAlpha(0.45f));
         // floor
-        p.FillShape(q => 300 - q.Y, q => Color.Lerp(Color.Hex("#D99A6C"), Color.Hex("#C07F55"), (q.Y - 300) / 180f));
+        var cD99A6C = Color.Hex("#D99A6C");
+        var cC07F55 = Color.Hex("#C07F55");
+        p.FillShape(q => 300 - q.Y, q => Color.Lerp(cD99A6C, cC07F55, (q.Y - 300) / 180f));
         for (int x = -40; x < 300; x += 44) p.StrokeLine(new Vector2(x, 300), new Vector2(x - 60, 480), 1.5f, Color.Hex("#B06F48").WithAlpha(0.6f));
         p.FillRoundedRect(new RectangleF(0, 292, 270, 12), 3, Color.Hex("#F4E1CF"));
         // a round rug
@@ -100,7 +106,8 @@ public static class BackdropArt
         FillGradient(img, Color.Hex("#6FB7EA"), Color.Hex("#A9DCF6"), Color.Hex("#D9F0E4"));
         var p = new Painter(img);
         SoftBubbles(p, 14, 11, 5, 16, 0.22f);
-        p.FillShape(q => (440 + 10 * MathF.Sin(q.X / 35f)) - q.Y, _ => Color.Hex("#9BDB93"));
+        var c9BDB93 = Color.Hex("#9BDB93");
+        p.FillShape(q => (440 + 10 * MathF.Sin(q.X / 35f)) - q.Y, _ => c9BDB93);
         // The board's frosted panel is part of the picture, so the board costs no extra layer to draw.
         p.FillRoundedRect(new RectangleF(3, 60, 264, 363), 15, Color.white.WithAlpha(0.8f));
         p.FillRoundedRect(new RectangleF(7, 64, 256, 355), 11, Color.Hex("#EAF6FD").WithAlpha(0.5f));

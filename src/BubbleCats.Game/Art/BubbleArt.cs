@@ -941,7 +941,9 @@ public static class BubbleArt
     private static float L(float v) => MathF.Pow(v, 2.2f);
     private static float Srgb(float v) => MathF.Pow(Math.Clamp(v, 0f, 1f), 1f / 2.2f);
 
-    private static Vector3 Lin(string hex) => Lin(Color.Hex(hex));
+    // Shading asks for the same few colours at every pixel: each is parsed and made linear once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Vector3> Linear = new();
+    private static Vector3 Lin(string hex) => Linear.GetOrAdd(hex, static h => Lin(Color.Hex(h)));
 
     private static Vector3 Lin(Color c) => new(L(c.r), L(c.g), L(c.b));
 }

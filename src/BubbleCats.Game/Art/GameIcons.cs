@@ -139,7 +139,8 @@ public static class GameIcons
         // A crescent: the disc less a disc moved up and to the right.
         var at = c + new Vector2(-4, 4);
         var bite = at + new Vector2(14, -10);
-        p.FillShape(q => MathF.Max(Vector2.Distance(q, at) - 28, 24 - Vector2.Distance(q, bite)), _ => Color.Hex("#FFE08A"),
+        var cFFE08A = Color.Hex("#FFE08A");
+        p.FillShape(q => MathF.Max(Vector2.Distance(q, at) - 28, 24 - Vector2.Distance(q, bite)), _ => cFFE08A,
             new RectangleF(at.X - 32, at.Y - 32, 64, 64));
         foreach (var (dx, dy, r) in new[] { (24f, -22f, 4.5f), (30f, 4f, 3f), (10f, -34f, 2.5f) })
             p.FillCircle(c + new Vector2(dx, dy), r, Color.white);

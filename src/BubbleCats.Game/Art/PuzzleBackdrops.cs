@@ -108,7 +108,9 @@ public static class PuzzleBackdrops
         Cloud(p, new Vector2(70, 42), 0.9f, Color.white.WithAlpha(0.85f));
         Bubbles(p, 21, 12, Color.Hex("#7FE0FF"), 0.22f);
         // sea behind the sand, with a foam line
-        p.FillShape(q => 424 + 4 * MathF.Sin(q.X / 18f) - q.Y, q => Color.Lerp(Color.Hex("#43B4D9"), Color.Hex("#2E93C2"), (q.Y - 420) / 60f));
+        var c43B4D9 = Color.Hex("#43B4D9");
+        var c2E93C2 = Color.Hex("#2E93C2");
+        p.FillShape(q => 424 + 4 * MathF.Sin(q.X / 18f) - q.Y, q => Color.Lerp(c43B4D9, c2E93C2, (q.Y - 420) / 60f));
         p.FillShape(q => MathF.Abs(q.Y - (436 + 3 * MathF.Sin(q.X / 14f))) - 1.6f, _ => Color.white.WithAlpha(0.8f));
         Ground(p, 446, 6, Color.Hex("#FBE3B0"), Color.Hex("#F5D08E"));
         var rng = new Random(8);
