@@ -42,10 +42,11 @@ public static class PotAndBallBuilder
         DefineLayers();
         RoomRoster.Reset();
         // Zones and the invisible edges sit on "Ignore Raycast": presses go through them to what lies behind.
-        if (Camera.main != null) Camera.main.cullingMask &= ~(1 << 2);
+        var cam = SceneObject.Find("Main Camera")?.GetComponent<Camera>();
+        if (cam != null) cam.cullingMask &= ~(1 << 2);
         RoomEdges(room);
         Pot(room);
-        Ball(room);
+        Ball(room, cam);
         PushZone(room);
         Speaker(room);
         Decorations(room);
@@ -145,7 +146,7 @@ public static class PotAndBallBuilder
 
     // ---------------------------------------------------------------- the ball
 
-    private static void Ball(Transform room)
+    private static void Ball(Transform room, Camera cam)
     {
         var ball = room.Find("ToyBall")?.GameObject;
         if (ball == null) return;
@@ -162,7 +163,7 @@ public static class PotAndBallBuilder
 
         var move = ball.AddComponent<MoveBall>();
         move.BallRigid = body;
-        move.RayCastCamera = Camera.main;
+        move.RayCastCamera = cam;
         move.DefaultHigh = BallRadius;
         move.TargetHigh = BallLiftHeight;
         move.MinX = -BallReach; move.MaxX = BallReach;
