@@ -150,8 +150,6 @@ public static class PotAndBallBuilder
     {
         var ball = room.Find("ToyBall")?.GameObject;
         if (ball == null) return;
-        var body = ball.AddComponent<Rigidbody>();
-        body.mass = 0.3f;
         // The ball's solid part, the one the player's press, the push zone and the cats meet.
         var solid = Child("Ball", ball.Transform, Vector3.Zero);
         solid.Tag = "Ball";
@@ -160,6 +158,8 @@ public static class PotAndBallBuilder
         sphere.radius = BallRadius;
         sphere.bounciness = 0.45f;
         sphere.friction = 0.6f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.mass = 0.3f;
 
         var move = ball.AddComponent<MoveBall>();
         move.BallRigid = body;
@@ -315,11 +315,12 @@ public static class PotAndBallBuilder
         return null;
     }
 
-    private static SceneObject Child(string name, Transform parent, Vector3 worldPosition)
+    /// <summary>A new object under <paramref name="parent"/> (the room stands at the origin, so under it local is world).</summary>
+    private static SceneObject Child(string name, Transform parent, Vector3 localPosition)
     {
         var o = new SceneObject(name);
         o.Transform.SetParent(parent, false);
-        o.Transform.Position = worldPosition;
+        o.Transform.LocalPosition = localPosition;
         return o;
     }
 
