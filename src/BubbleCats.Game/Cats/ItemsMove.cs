@@ -19,6 +19,12 @@ public class ItemsMove : Component
     /// <summary>Whether the item was in view when last looked at.</summary>
     public bool Seen { get; private set; }
 
+    /// <summary>The clip would start by itself with the room; it waits until the item is seen.</summary>
+    protected override void Start()
+    {
+        if (ItemAni) ItemAni.Stop();
+    }
+
     protected override void OnBecameVisible() => SetSeen(true);
 
     protected override void OnBecameInvisible() => SetSeen(false);
