@@ -63,6 +63,10 @@ public class AddFood : Component
     public Vector3 Pos = Vector3.Zero;
     /// <summary>How far the pot reaches round its centre: it is kept that far from furniture.</summary>
     public float Radius;
+    /// <summary>Where a cat stands to eat: it goes wherever the pot is carried.</summary>
+    public Transform EatingPoint;
+
+    private Vector3 _eatingOffset;
 
     /// <summary>How long a press must be held to lift the pot, and how long the pouring effect shows.</summary>
     public const float HoldTime = 0.6f, PourShowTime = 2.5f;
@@ -81,6 +85,7 @@ public class AddFood : Component
     protected override void Start()
     {
         _trans = Transform;
+        if (EatingPoint != null) _eatingOffset = EatingPoint.Position - Transform.Position;
         if (!InDoor) InDoor = UIInDoor.Instance;
         if (!CameraControl) CameraControl = CameraInDoorController.main;
         if (!CameraFollowSet && CameraControl) CameraFollowSet = CameraControl.GetComponent<CameraFollow>();
@@ -221,6 +226,9 @@ public class AddFood : Component
         p = FurnitureClearance.KeepClear(Transform.Position, p, Radius);
         Pos = p;
         Transform.Position = p;
+        // A cat eating here notices that its spot has gone and stops.
+        if (EatingPoint != null)
+            EatingPoint.Position = new Vector3(Math.Clamp(p.X + _eatingOffset.X, MinX, MaxX), EatingPoint.Position.Y, Math.Clamp(p.Z + _eatingOffset.Z, MinZ, MaxZ));
     }
 
     protected override void LateUpdate()

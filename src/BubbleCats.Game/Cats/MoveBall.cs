@@ -59,8 +59,6 @@ public class MoveBall : Component
     public Vector3 Pos = Vector3.Zero;
     /// <summary>The ball's radius: it is carried that far from furniture.</summary>
     public float Radius;
-    /// <summary>Share of its speed along the floor a rolling ball loses per second.</summary>
-    public float RollDrag = 0.6f;
 
     /// <summary>How long the ball must be held before it is picked up.</summary>
     public const float HoldTime = 0.2f;
@@ -218,16 +216,6 @@ public class MoveBall : Component
     /// <summary>The point inside the carrying limits, at the ball's current height.</summary>
     public Vector3 ResetPos(Vector3 Pos) =>
         new(Math.Clamp(Pos.X, MinX, MaxX), Transform.Position.Y, Math.Clamp(Pos.Z, MinZ, MaxZ));
-
-    /// <summary>A rolling ball slows down on the floorboards instead of rolling for ever.</summary>
-    protected override void FixedUpdate()
-    {
-        if (!BallRigid || BallRigid.isKinematic || RollDrag <= 0) return;
-        var v = BallRigid.velocity;
-        if (v.X == 0 && v.Z == 0) return;
-        float k = MathF.Max(0f, 1f - RollDrag * Time.fixedDeltaTime);
-        BallRigid.velocity = new Vector3(v.X * k, v.Y, v.Z * k);
-    }
 
     private void MoveHeight(float to, Action done)
     {

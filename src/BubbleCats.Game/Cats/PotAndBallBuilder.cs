@@ -130,6 +130,7 @@ public static class PotAndBallBuilder
         feed.MinX = -PotReach; feed.MaxX = PotReach;
         feed.MinZ = -PotReach; feed.MaxZ = PotReach;
         feed.Radius = PotRadius;
+        feed.EatingPoint = room.Find("Points/EatingPoint");
         feed.PutPotSound = PutDownSound();
     }
 

@@ -56,6 +56,8 @@ public class ReplacFurnitureReaction : Reaction
         // Showing what already stands there again would only rebuild the same pieces.
         if (pieces.Count > 0 && pieces.All(c => c.GameObject.GetComponent<FurniturePiece>() is { } p && p.template == template)) return;
         foreach (var c in pieces) EngineObject.Destroy(c.GameObject);
+        // The cats' walkable floor follows the pieces.
+        Room.RoomNavMesh.PiecesChanged();
         var placed = Templates.Instantiate(template, parent: parent.Transform);
         if (!placed) return;
         placed.SetActive(true);

@@ -55,7 +55,8 @@ public class GameDataManager : Singleton<GameDataManager>
 
     public int CatPotFoodCount
     {
-        get => KeyValueStore.ReadInt(ProfileKeys.CatPotFoodCount, 0);
+        // A damaged profile may hold any number; the pot holds none to three.
+        get => Math.Clamp(KeyValueStore.ReadInt(ProfileKeys.CatPotFoodCount, 0), 0, 3);
         set => KeyValueStore.WriteInt(ProfileKeys.CatPotFoodCount, value is >= 0 and <= 3 ? value : 0);
     }
 
@@ -159,11 +160,14 @@ public class GameDataManager : Singleton<GameDataManager>
 
     public void SetCatName(int ID, string setName) => KeyValueStore.WriteString(ProfileKeys.CatName(ID), setName);
 
-    public float GetCatStength(int ID) => KeyValueStore.ReadFloat(ProfileKeys.CatStength(ID), 100f);
+    public float GetCatStength(int ID) => Need(KeyValueStore.ReadFloat(ProfileKeys.CatStength(ID), 100f));
 
     public void SetCatStength(float value, int ID) => KeyValueStore.WriteFloat(ProfileKeys.CatStength(ID), value);
 
-    public float GetCatEnergy(int ID) => KeyValueStore.ReadFloat(ProfileKeys.CatEnergy(ID), 100f);
+    public float GetCatEnergy(int ID) => Need(KeyValueStore.ReadFloat(ProfileKeys.CatEnergy(ID), 100f));
+
+    /// <summary>A stored need as the cats use it: within 0..100, and a damaged value (not a number) counts as full.</summary>
+    private static float Need(float stored) => float.IsFinite(stored) ? Math.Clamp(stored, 0f, 100f) : 100f;
 
     public void SetCatEnergy(float value, int ID) => KeyValueStore.WriteFloat(ProfileKeys.CatEnergy(ID), value);
 

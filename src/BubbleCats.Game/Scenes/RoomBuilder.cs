@@ -86,6 +86,8 @@ public static class RoomBuilder
         AppearPoints();
         MoveArea();
         BubbleCats.Game.Cats.PotAndBallBuilder.Build(_root);
+        Game.Cats.CatRosterBuilder.Build(_root);
+        RoomNavMesh.AddTo(_root);
     }
 
     // ---------------------------------------------------------------- light and camera

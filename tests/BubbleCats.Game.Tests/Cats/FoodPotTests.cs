@@ -2,6 +2,7 @@ using System.Numerics;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Storage;
 using BubbleCats.Game.Cats;
+using CatController = BubbleCats.Game.Cats.CatController;
 using BubbleCats.Game.Scenes;
 
 namespace BubbleCats.Game.Tests.Cats;
@@ -285,5 +286,33 @@ public class FoodPotTests : RoomToysTestBase
         FurnitureClearance.Footprint(chair, 0f, out _, out half);
         Assert.Equal(size.Z / 2f, half.X, 2);
         Assert.Equal(size.X / 2f, half.Y, 2);
+    }
+
+    [Fact]
+    public void The_roster_sees_the_pot_pours_carries_and_meals_and_the_eating_spot_goes_with_the_pot()
+    {
+        EnterRoom(5, 1);
+        var roster = CatController.Instance;
+        Assert.Same(Pot, roster.FoodPotControl);
+        Assert.Equal(1, roster.FoodCount);
+        Tap(PotOnScreen);
+        Assert.Equal(2, roster.FoodCount);
+
+        // A cat's finished meal takes a portion out of the pot the player sees.
+        roster.RemoveFood();
+        Assert.Equal(1, PortionsShown);
+        Assert.Equal(1, Profile.CatPotFoodCount);
+
+        var spot = roster.EatingPoint;
+        var offset = spot.Position - Pot.Transform.Position;
+        Press(PotOnScreen);
+        Host.StepSeconds(0.6f + Pot.MoveTime + 0.05f);
+        Assert.True(roster.IsMovePot);
+        Slide(ScreenOf(new Vector3(-0.5f, 0, -0.5f)), 15);
+        Assert.True(Vector3.Distance(new Vector3(-2.7f, 0, -1.9f), Pot.Transform.Position with { Y = 0 }) > 1f);
+        Assert.Equal(Pot.Transform.Position.X + offset.X, spot.Position.X, 3);
+        Assert.Equal(Pot.Transform.Position.Z + offset.Z, spot.Position.Z, 3);
+        Release();
+        Assert.False(roster.IsMovePot);
     }
 }

@@ -9,6 +9,8 @@ namespace BubbleCats.Game.Tests.Flow;
 /// <summary>The whole game booted headless on an in-memory profile.</summary>
 public abstract class FlowTestBase : GameTestBase
 {
+    protected FlowTestBase(Engine.Hosting.HeadlessOptions options = null) : base(options) { }
+
     protected void Boot(string firstScene = null, int? level = null)
     {
         GameSettings.Current = GameSettings.LoadDefault();

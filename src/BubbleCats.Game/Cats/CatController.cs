@@ -1,0 +1,339 @@
+using System.Numerics;
+using BubbleCats.Engine.Audio;
+using BubbleCats.Engine.Behaviour;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Physics3D;
+using BubbleCats.Engine.Rendering;
+using BubbleCats.Engine.Storage;
+using BubbleCats.Engine.Timing;
+using BubbleCats.Game.Profile;
+using BubbleCats.Game.Room;
+using EngineInput = BubbleCats.Engine.Input.Input;
+
+namespace BubbleCats.Game.Cats;
+
+/// <summary>
+/// The room's cat roster: which cats stand in the room and where they appear, the walk
+/// targets the player's taps hand out, the lists that keep the nest and the food pot to three
+/// cats each, the food count, the cats' voices and the room-wide budget of prompt bubbles.
+/// One per room scene; tasks and room objects reach it through <see cref="Instance"/>.
+/// </summary>
+public class CatController : Component
+{
+    public static CatController Instance;
+
+    public SceneObject[] Cats = new SceneObject[15];
+    public Transform[] CatsRandPos = Array.Empty<Transform>();
+    public bool[] CatsPosState = Array.Empty<bool>();
+    public float L_xlimit = 1.5f, R_xlimit = -1.5f, F_zlimit = -2f, B_zlimit = 2f;
+    public Transform EatingPoint;
+    public Transform SleepPoint;
+    public Transform MoveBall;
+    public Transform MoveTable;
+    public Transform TablePoint;
+    public Transform SofaPoint;
+    public Transform[] ChairPoints = new Transform[3];
+    public SceneObject CatInteractive;
+    public Transform[] TargetVector = Array.Empty<Transform>();
+    public Transform[] LandVector = Array.Empty<Transform>();
+    public SceneObject MoveArea;
+    public Vector3 Move_Pos;
+    public int MaxEating = 3;
+    public List<SceneObject> CatsEating = new();
+    public int MaxSleep = 3;
+    public List<SceneObject> CatsSleepinmg = new();
+    public SceneObject CatSelect;
+    public bool HaveClickTarget;
+    public Vector3 CatSelectTarget;
+    public ParticleSystem ClickParticle;
+    public int MoveCount;
+    public Vector3 MoveTarget;
+    public bool HaveClickMove;
+    public AddFood FoodPotControl;
+    public bool IsMoveBall;
+    public bool IsMovePot;
+    public AudioSource SoundSource;
+    public AudioClip PlayBallAudio, BarkingAudio, BLayingAudio, HungryBarkingAudio;
+    public int FoodCount;
+    public bool TouchBegin;
+    public float TouchTime;
+    public Vector3 StartPoint;
+    public string[] PromptContent = Array.Empty<string>();
+    public int CurrentPromptNumber;
+    public int MaxPromptNumber = 3;
+
+    /// <summary>Longest press that still counts as a tap, seconds.</summary>
+    public const float TapSeconds = 0.25f;
+
+    private static GameDataManager Profile => Singleton<GameDataManager>.Instance;
+
+    /// <summary>Whether the first-run cat guide runs ("FirstInDoor" is 2).</summary>
+    public static bool GuideRunning => KeyValueStore.ReadInt(ProfileKeys.FirstInDoor, 0) == 2;
+
+    protected override void Awake()
+    {
+        if (Instance == null) Instance = this;
+        else if (Instance != this) { Destroy(this); return; }
+        FoodPotControl = SceneObject.FindObjectOfType<AddFood>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (MoveArea != null)
+        {
+            var s = MoveArea.Transform.LocalScale;
+            L_xlimit = s.X * 0.5f;
+            R_xlimit = s.X * -0.5f;
+            F_zlimit = s.Z * -0.5f;
+            B_zlimit = s.Z * 0.5f;
+        }
+        FoodCount = Profile.CatPotFoodCount;
+        if (FoodPotControl != null) FoodPotControl.ChangeFoodState(FoodCount);
+        InitCat();
+    }
+
+    /// <summary>Places every cat the profile marks as in the room, each at its own appearance point while there are free ones.</summary>
+    public void InitCat()
+    {
+        if (CatsPosState.Length != CatsRandPos.Length) CatsPosState = new bool[CatsRandPos.Length];
+        Array.Clear(CatsPosState);
+        var profile = Profile;
+        int placed = 0;
+        for (int id = 0; id < Cats.Length; id++)
+        {
+            if (!profile.IsCatSelected(id)) continue;
+            // A damaged profile may mark more cats than the room holds: the first ten stay, the rest leave.
+            if (placed >= profile.MaxCatNumber)
+            {
+                profile.SetCatSelected(id, 0);
+                if (Cats[id] != null) Cats[id].SetActive(false);
+                continue;
+            }
+            placed++;
+            if (Cats[id] == null || CatsRandPos.Length == 0) continue;
+            int r = Rng.Range(0, CatsPosState.Length);
+            if (CatsPosState[r])
+            {
+                int free = Array.IndexOf(CatsPosState, false);
+                if (free >= 0) r = free;
+            }
+            CatsPosState[r] = true;
+            Cats[id].Transform.Position = CatsRandPos[r].Position;
+            Cats[id].SetActive(true);
+        }
+        if (profile.SelectCatNumber != placed) profile.SelectCatNumber = placed;
+    }
+
+    /// <summary>Puts cat <paramref name="ID"/> into the room at a random appearance point (the guide cat at its own point, tree off, first hand shown).</summary>
+    public void ShowCatWithID(int ID)
+    {
+        if (ID < 0 || ID >= Cats.Length || Cats[ID] == null || CatsRandPos.Length == 0) return;
+        var cat = Cats[ID];
+        int r = Rng.Range(0, CatsRandPos.Length);
+        if (GuideRunning && ID == 0 && CatsRandPos.Length > 23)
+        {
+            cat.Transform.Position = CatsRandPos[23].Position;
+            var tree = BodyOf(cat)?.GetComponent<BehaviorTree>();
+            if (tree != null) tree.Enabled = false;
+            cat.Transform.Find("GuideHand1")?.GameObject.SetActive(true);
+        }
+        else cat.Transform.Position = CatsRandPos[r].Position;
+        cat.SetActive(true);
+    }
+
+    /// <summary>Takes cat <paramref name="ID"/> out of the room.</summary>
+    public void HideCatWithID(int ID)
+    {
+        if (ID < 0 || ID >= Cats.Length || Cats[ID] == null) return;
+        var body = BodyOf(Cats[ID]);
+        if (body != null)
+        {
+            CatsSleepinmg.Remove(body);
+            CatsEating.Remove(body);
+            if (CatSelect == body) { CatSelect = null; HaveClickTarget = false; }
+            if (CatInteractive == body) CatInteractive = null;
+        }
+        Cats[ID].SetActive(false);
+    }
+
+    /// <summary>The cat body under a cat's root: the child with the cat's state.</summary>
+    public static SceneObject BodyOf(SceneObject root)
+    {
+        if (root == null) return null;
+        var state = root.GetComponentInChildren<CatStateController>(true);
+        return state != null ? state.GameObject : null;
+    }
+
+    /// <summary>A random point in the move area at cat height.</summary>
+    public Vector3 GetTarget()
+    {
+        var c = MoveArea != null ? MoveArea.Transform.Position : Vector3.Zero;
+        float x = Rng.Range(c.X + R_xlimit, c.X + L_xlimit);
+        float z = Rng.Range(c.Z + F_zlimit, c.Z + B_zlimit);
+        Move_Pos = new Vector3(x, 0.56f, z);
+        return Move_Pos;
+    }
+
+    /// <summary>
+    /// The front edge of the move area straight in front of the camera: where a cat greets the
+    /// player. The camera looks into the room from outside it, so its line of sight is followed
+    /// down to the front edge, and the point is kept inside the move area.
+    /// </summary>
+    public Vector3 GetInteractive()
+    {
+        var cam = CameraInDoorController.main;
+        var c = MoveArea != null ? MoveArea.Transform.Position : Vector3.Zero;
+        float z = c.Z + F_zlimit;
+        float x = c.X;
+        if (cam != null)
+        {
+            var p = cam.Transform.Position;
+            var f = cam.Transform.Forward;
+            x = MathF.Abs(f.Z) > 1e-4f ? p.X + f.X * (z - p.Z) / f.Z : p.X;
+        }
+        x = Math.Clamp(x, c.X + R_xlimit, c.X + L_xlimit);
+        return new Vector3(x, 0.56f, z);
+    }
+
+    public void AddSleeping(SceneObject Cat)
+    {
+        if (Cat != null && !CatsSleepinmg.Contains(Cat)) CatsSleepinmg.Add(Cat);
+    }
+
+    public void RemoveSleeping(SceneObject Cat) => CatsSleepinmg.Remove(Cat);
+
+    public void AddEating(SceneObject Cat)
+    {
+        if (Cat != null && !CatsEating.Contains(Cat)) CatsEating.Add(Cat);
+    }
+
+    public void RemoveEating(SceneObject Cat) => CatsEating.Remove(Cat);
+
+    /// <summary>The sleeping cat nearest to <paramref name="Point"/> (x and y compared); none when nobody sleeps.</summary>
+    public SceneObject GetSleepTarget(Vector3 Point)
+    {
+        SceneObject best = null;
+        float bestD = 0f;
+        for (int i = 0; i < CatsSleepinmg.Count; i++)
+        {
+            var cat = CatsSleepinmg[i];
+            if (cat == null) continue;
+            var p = cat.Transform.Position;
+            float d = MathF.Sqrt((Point.X - p.X) * (Point.X - p.X) + (Point.Y - p.Y) * (Point.Y - p.Y));
+            // A best of exactly 0 counts as no choice yet, so a later cat replaces it.
+            if (bestD == 0f || d < bestD)
+            {
+                best = cat;
+                bestD = d;
+            }
+        }
+        return best;
+    }
+
+    public bool IsCanSleep => CatsSleepinmg.Count < MaxSleep;
+    public bool IsCanEating => CatsEating.Count < MaxEating;
+    public bool IsHaveFood => FoodCount > 0;
+
+    /// <summary>One portion leaves the pot (never below 0); the profile and the pot follow.</summary>
+    public void RemoveFood()
+    {
+        FoodCount = Math.Max(0, FoodCount - 1);
+        Profile.CatPotFoodCount = FoodCount;
+        if (FoodPotControl != null) FoodPotControl.ChangeFoodState(FoodCount);
+    }
+
+    /// <summary>Plays a cat voice by name unless one is playing.</summary>
+    public void PlayCatSound(string audio)
+    {
+        if (SoundSource == null || SoundSource.isPlaying) return;
+        switch (audio)
+        {
+            case "PlayBall":
+            case "InterActive": SoundSource.clip = PlayBallAudio; break;
+            case "Barking": SoundSource.clip = BarkingAudio; break;
+            case "LayingBarking": SoundSource.clip = BLayingAudio; break;
+            case "HungryBarking": SoundSource.clip = HungryBarkingAudio; break;
+        }
+        SoundSource.Play();
+    }
+
+    /// <summary>A random tip text for the prompt bubble.</summary>
+    public string GetPromptBubble() => PromptContent.Length == 0 ? "" : PromptContent[Rng.Range(0, PromptContent.Length)];
+
+    protected override void Update()
+    {
+        if (Profile.IndoorUIShow != null) return;
+        if (EngineInput.GetMouseButtonDown(0))
+        {
+            TouchTime = 0f;
+            TouchBegin = true;
+            var p = EngineInput.mousePosition;
+            StartPoint = new Vector3(p.X, p.Y, 0);
+        }
+        if (!TouchBegin) return;
+        TouchTime += Time.deltaTime;
+        if (!EngineInput.GetMouseButtonUp(0)) return;
+        TouchBegin = false;
+        var now = EngineInput.mousePosition;
+        float limit = Screen.width * 0.020833334f;
+        if (TouchTime > TapSeconds + 1e-4f || MathF.Abs(now.X - StartPoint.X) >= limit || MathF.Abs(now.Y - StartPoint.Y) >= limit) return;
+        // A press on a button of the room screen belongs to the button.
+        if (EngineInput.IsPointerOverUI()) return;
+        Tap(now);
+    }
+
+    /// <summary>A tap at a screen point: the floor, the table, a chair or the sofa becomes a walk target.</summary>
+    public void Tap(Vector2 screen)
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        var ray = cam.ScreenPointToRay(new Vector3(screen, 0));
+        int mask = LayerMask.GetMask("Floor", "InDoorObstacle", "CatMain");
+        if (!Physics.Raycast(ray, out var hit, 100f, mask) || hit.collider == null) return;
+        string name = hit.collider.GameObject.Name;
+        Vector3 target, marker;
+        bool floor = false;
+        if (name == "Floor_Down")
+        {
+            target = hit.point;
+            marker = hit.point + new Vector3(0, 0.05f, 0);
+            floor = true;
+        }
+        else if (name == "DiningTable_1" && TablePoint != null) target = marker = TablePoint.Position;
+        else if (name.Contains("Chair_Pink"))
+        {
+            int i = name switch { "Chair_Pink2" => 1, "Chair_Pink3" => 2, _ => 0 };
+            if (ChairPoints.Length <= i || ChairPoints[i] == null) return;
+            target = marker = ChairPoints[i].Position;
+        }
+        else if (name.Contains("NaveSet") && SofaPoint != null) target = marker = SofaPoint.Position;
+        else return;
+
+        if (ClickParticle != null)
+        {
+            ClickParticle.Transform.Position = marker;
+            ClickParticle.Play();
+        }
+        if (CatSelect != null)
+        {
+            HaveClickTarget = true;
+            CatSelectTarget = target;
+            if (floor && GuideRunning && UIInDoor.Instance != null && UIInDoor.Instance.guideStep == 1)
+            {
+                var tree = CatSelect.GetComponent<BehaviorTree>();
+                if (tree != null) tree.Enabled = true;
+            }
+        }
+        else
+        {
+            HaveClickMove = true;
+            MoveTarget = target;
+        }
+        if (UIInDoor.Instance != null) UIInDoor.Instance.PlayButtonSound();
+    }
+}

@@ -1,0 +1,284 @@
+using System.Numerics;
+using BubbleCats.Engine.Audio;
+using BubbleCats.Engine.Behaviour;
+using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Navigation;
+using BubbleCats.Engine.Physics3D;
+using BubbleCats.Engine.Rendering;
+using BubbleCats.Game.Cats.Trees;
+using BubbleCats.Game.Room;
+
+namespace BubbleCats.Game.Cats;
+
+/// <summary>
+/// Puts the room's cats into the room scene: the roster with its points, voices and tip
+/// texts, and fifteen cats (all hidden until the roster places those the player chose), each
+/// a root with its guide markers and a body that carries the tree, the agent, the animator,
+/// the needs, the hit box, the selection ring, the sleep effect and the prompt bubble.
+/// Runs after the room's furniture and markers are built.
+/// </summary>
+public static class CatRosterBuilder
+{
+    public const int CatCount = 15;
+
+    /// <summary>Texts of the tip bubble.</summary>
+    public static readonly string[] Tips =
+    {
+        "Tap the floor to send a cat walking.",
+        "Pour food into the pot when the cats are hungry.",
+        "Sleepy cats curl up in the nest.",
+        "Win levels to meet new cats.",
+        "Cats love a game with the ball.",
+        "Only three cats fit in the nest at once.",
+    };
+
+    public static CatController Build(Transform room)
+    {
+        var o = new SceneObject("CatController");
+        o.Transform.SetParent(room, false);
+        var roster = o.AddComponent<CatController>();
+
+        var points = room.Find("Points");
+        Transform P(string name) => points?.Find(name);
+        roster.EatingPoint = P("EatingPoint");
+        roster.SleepPoint = P("SleepPoint");
+        roster.TablePoint = P("TablePoint");
+        roster.SofaPoint = P("SofaPoint");
+        roster.ChairPoints = new[] { P("ChairPoint_1"), P("ChairPoint_2"), P("ChairPoint_3") };
+        roster.MoveBall = FindNamed(room, "ToyBall");
+        roster.MoveTable = FindNamed(room, "DiningTable_1");
+        var ups = new List<Transform>();
+        var lands = new List<Transform>();
+        if (points != null)
+            foreach (var child in points.Children)
+            {
+                const string up = "JumpUpPoint_";
+                if (!child.GameObject.Name.StartsWith(up)) continue;
+                var land = points.Find("LandingPoint_" + child.GameObject.Name.Substring(up.Length));
+                if (land == null) continue;
+                ups.Add(child);
+                lands.Add(land);
+            }
+        roster.TargetVector = ups.ToArray();
+        roster.LandVector = lands.ToArray();
+        // The eating point looks at the pot.
+        var pot = FindNamed(room, "FoodPot");
+        if (roster.EatingPoint != null && pot != null) Face(roster.EatingPoint, pot.Position);
+
+        roster.CatsRandPos = room.Find("AppearPoints")?.Children.ToArray() ?? Array.Empty<Transform>();
+        roster.CatsPosState = new bool[roster.CatsRandPos.Length];
+        roster.MoveArea = MoveArea(room);
+        roster.PromptContent = (string[])Tips.Clone();
+
+        roster.SoundSource = o.AddComponent<AudioSource>();
+        roster.PlayBallAudio = CatVoices.Play;
+        roster.BarkingAudio = CatVoices.Meow;
+        roster.BLayingAudio = CatVoices.Purr;
+        roster.HungryBarkingAudio = CatVoices.Hungry;
+
+        var click = new SceneObject("ClickParticle");
+        click.Transform.SetParent(room, false);
+        var ps = click.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.sprite = TextureLibrary.Get("fx_spark");
+        ps.burstCount = 8;
+        ps.startSpeedMin = 0.4f;
+        ps.startSpeedMax = 0.9f;
+        ps.startSizeMin = 0.08f;
+        ps.startSizeMax = 0.14f;
+        ps.startLifetimeMin = 0.25f;
+        ps.startLifetimeMax = 0.45f;
+        roster.ClickParticle = ps;
+
+        if (pot != null) Pot(pot.GameObject);
+        if (roster.MoveBall != null) Ball(roster.MoveBall.GameObject, roster.MoveArea.Transform);
+
+        // The two cats that stood about as decoration make way for the living ones.
+        FindNamed(room, "RestingCat_Rug")?.GameObject.SetActive(false);
+        FindNamed(room, "RestingCat_Sofa")?.GameObject.SetActive(false);
+
+        var cats = new SceneObject("Cats");
+        cats.Transform.SetParent(room, false);
+        for (int id = 0; id < CatCount; id++) roster.Cats[id] = Cat(cats.Transform, id, roster);
+        return roster;
+    }
+
+    private static Transform FindNamed(Transform under, string name)
+    {
+        foreach (var child in under.Children)
+        {
+            if (child.GameObject.Name == name) return child;
+            var deeper = FindNamed(child, name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    private static void Face(Transform t, Vector3 at)
+    {
+        var d = at - t.Position;
+        d.Y = 0;
+        if (d.LengthSquared() > 1e-8f) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
+    }
+
+    /// <summary>The box the cats' random walks keep to, as its scale.</summary>
+    private static SceneObject MoveArea(Transform room)
+    {
+        var area = new SceneObject("CatMoveArea");
+        area.Transform.SetParent(room, false);
+        area.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        // The floor less a cat's radius all round: as far as the walkable mesh lets a cat go.
+        float side = RoomBuilderHalf * 2f - 2f * RoomNavMesh.CatRadius;
+        area.Transform.LocalScale = new Vector3(side, 1f, side);
+        return area;
+    }
+
+    private static float RoomBuilderHalf => Scenes.RoomBuilder.HalfSize;
+
+    /// <summary>The food pot shows up to three portions on top.</summary>
+    private static void Pot(SceneObject pot)
+    {
+        var food = pot.GetComponent<AddFood>() ?? pot.AddComponent<AddFood>();
+        // A pot that came with its own portion models keeps them.
+        if (food.Food.Length > 0) return;
+        var kibble = Color.Hex("#B9774B");
+        var portions = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var p = Node("Food_" + (i + 1), pot.Transform, new Vector3(-0.1f + i * 0.1f, 0.27f + i * 0.02f, (i % 2) * 0.06f - 0.03f));
+            Render(p, MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.11f, 0.05f, 0.1f), 12, 6), Vector3.Zero, color: kibble) }, "Portion"));
+            p.SetActive(false);
+            portions[i] = p;
+        }
+        food.Food = portions;
+    }
+
+    /// <summary>The toy ball rolls when a cat pats it and settles again, never leaving the room.</summary>
+    private static void Ball(SceneObject ball, Transform area)
+    {
+        if (ball.GetComponent<Rigidbody>() == null)
+        {
+            var body = ball.AddComponent<Rigidbody>();
+            body.mass = 0.2f;
+        }
+        var keeper = ball.GetComponent<ToyBallRoll>() ?? ball.AddComponent<ToyBallRoll>();
+        keeper.area = area;
+    }
+
+    private static SceneObject Cat(Transform parent, int id, CatController roster)
+    {
+        var root = Node("Cat_" + id, parent, Vector3.Zero);
+        // A cat that stops to greet turns as its root does: towards the camera.
+        root.Transform.LocalEulerAngles = new Vector3(0, Scenes.RoomBuilder.CameraAngles.Y + 180f, 0);
+        for (int i = 1; i <= 3; i++)
+        {
+            var hand = Node("GuideHand" + i, root.Transform, new Vector3(0, 1.3f, 0));
+            Render(hand, MeshBuilder.Combine(new[]
+            {
+                MeshPart.At(MeshBuilder.Sphere(0.12f, 12, 8), Vector3.Zero, color: Color.Hex("#FFF6EA")),
+                MeshPart.At(MeshBuilder.Cone(0.08f, 0.2f, 12), new Vector3(0, -0.18f, 0), new Vector3(180, 0, 0), color: Color.Hex("#F58CA3")),
+            }, "GuideHand")).sharedMaterial.unlit = true;
+            hand.SetActive(false);
+        }
+
+        int layer = LayerMask.NameToLayer("CatMain");
+        var body = Node("CatBody", root.Transform, Vector3.Zero);
+        body.Layer = layer;
+        var rb = body.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        var col = body.AddComponent<BoxCollider>();
+        col.isTrigger = true;
+        col.center = new Vector3(0, 0.35f, 0.1f);
+        col.size = new Vector3(0.5f, 0.7f, 1.0f);
+
+        var agent = body.AddComponent<NavMeshAgent>();
+        agent.radius = RoomNavMesh.CatRadius;
+        agent.angularSpeed = 360f;
+        agent.acceleration = 4f;
+        var animator = CatLooks.Build(body, id);
+
+        var fight = Node("FightBox", body.Transform, new Vector3(0, 0.3f, 0.6f));
+        fight.Layer = layer;
+        fight.Tag = "CatFight";
+        var fb = fight.AddComponent<Rigidbody>();
+        fb.isKinematic = true;
+        fb.useGravity = false;
+        var fc = fight.AddComponent<BoxCollider>();
+        fc.isTrigger = true;
+        fc.size = new Vector3(0.5f, 0.4f, 0.6f);
+        fight.SetActive(false);
+
+        var ring = Node("SelectParticle", body.Transform, new Vector3(0, 0.02f, 0.1f));
+        var rr = Render(ring, MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Torus(0.48f, 0.035f, 32, 6), Vector3.Zero, Vector3.Zero, new Vector3(1f, 0.3f, 1.2f), Color.Hex("#7FD8F0")) }, "SelectRing"));
+        rr.sharedMaterial.unlit = true;
+        ring.SetActive(false);
+
+        var sleep = Node("SleepParticle", body.Transform, new Vector3(0.15f, 0.75f, 0.35f));
+        var zz = Render(sleep, MeshBuilder.Combine(new[]
+        {
+            MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), Vector3.Zero, color: Color.Hex("#CFE3FF")),
+            MeshPart.At(MeshBuilder.Sphere(0.07f, 10, 6), new Vector3(0.1f, 0.14f, 0), color: Color.Hex("#CFE3FF")),
+            MeshPart.At(MeshBuilder.Sphere(0.09f, 10, 6), new Vector3(0.22f, 0.32f, 0), color: Color.Hex("#E6F0FF")),
+        }, "SleepBubbles"));
+        zz.sharedMaterial.unlit = true;
+        sleep.SetActive(false);
+
+        var bubble = Node("PromptBubble", body.Transform, new Vector3(0, 1.25f, 0.3f));
+        var tittle = bubble.AddComponent<HideTittleBubble>();
+        var pictures = new[] { ("Sleepy", "#B9C7F0"), ("Hungry", "#F5C48A"), ("Tip", "#F7B3C6") };
+        tittle.States = new SceneObject[pictures.Length];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var (name, colour) = pictures[i];
+            var pic = Node(name, bubble.Transform, Vector3.Zero);
+            var pr = Render(pic, MeshBuilder.Combine(new[]
+            {
+                MeshPart.At(MeshBuilder.Sphere(0.2f, 14, 10), Vector3.Zero, Vector3.Zero, new Vector3(1.2f, 1f, 0.5f), Color.white),
+                MeshPart.At(MeshBuilder.Sphere(0.08f, 10, 6), new Vector3(0, 0, -0.09f), color: Color.Hex(colour)),
+                MeshPart.At(MeshBuilder.Sphere(0.05f, 8, 6), new Vector3(-0.12f, -0.22f, 0), color: Color.white),
+            }, "Prompt" + name));
+            pr.sharedMaterial.unlit = true;
+            tittle.States[i] = pic;
+        }
+        bubble.SetActive(false);
+
+        var state = body.AddComponent<CatStateController>();
+        state.CatID = id;
+        state.FightBox = fight;
+        state.SelectParticle = ring;
+        state.SleepParticle = sleep;
+        state.PanelBubble = tittle;
+
+        var tree = body.AddComponent<BehaviorTree>();
+        tree.TickInterval = RoomCatTree.TickInterval;
+        tree.Build(v => RoomCatTree.Create(v, CatTemperament.For(id), roster, body.Transform));
+        state.AIControl = tree;
+
+        var ik = body.AddComponent<CatIK>();
+        ik.CatBehaviorTree = tree;
+        ik.CatAgent = agent;
+        ik.CatAni = animator;
+        ik.CatObj = body;
+        ik.SelectParticle = ring;
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject Node(string name, Transform parent, Vector3 local)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = local;
+        return o;
+    }
+
+    private static MeshRenderer Render(SceneObject o, Mesh mesh)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = new Material(Color.white) { name = o.Name };
+        return r;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using BubbleCats.Engine.Behaviour;
+
+namespace BubbleCats.Game.Cats.Tasks;
+
+/// <summary>Walks to the eating point by the food pot, following it if the pot is carried elsewhere.</summary>
+public class SeekCatFoodPot : CatNavigationTask
+{
+    public SharedFloat arriveDistance = 0.1f;
+    public SharedVector3 targetPosition = new();
+    public Vector3 prevPosition;
+
+    private Vector3 Target => CatController.Instance?.EatingPoint != null ? CatController.Instance.EatingPoint.Position : targetPosition.Value;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        LetMove();
+        SetDestination(Target);
+        PickGait(1.2f);
+    }
+
+    protected override NodeStatus OnUpdate()
+    {
+        if (ArrivedByPath(arriveDistance.Value))
+        {
+            StopWalking();
+            return NodeStatus.Success;
+        }
+        FollowTarget(Target, ref prevPosition);
+        return NodeStatus.Running;
+    }
+
+    protected override void OnReset()
+    {
+        base.OnReset();
+        arriveDistance = 0.1f;
+        targetPosition.Value = Vector3.Zero;
+    }
+}
