@@ -64,8 +64,8 @@ public static class PotAndBallBuilder
         var mounds = new[]
         {
             Mound(new Vector3(0.27f, 0.05f, 0.27f), 0.17f, 3, 0.12f),
-            Mound(new Vector3(0.2f, 0.05f, 0.2f), 0.215f, 4, 0.1f),
-            Mound(new Vector3(0.14f, 0.06f, 0.14f), 0.26f, 3, 0.07f),
+            Mound(new Vector3(0.21f, 0.07f, 0.21f), 0.24f, 5, 0.12f),
+            Mound(new Vector3(0.13f, 0.08f, 0.13f), 0.32f, 4, 0.06f),
         };
         feed.Food = new SceneObject[mounds.Length];
         for (int i = 0; i < mounds.Length; i++)
@@ -301,7 +301,8 @@ public static class PotAndBallBuilder
 
     private static SceneObject ShadowDisc(Transform room, string name, float radius)
     {
-        var o = Child(name, room, new Vector3(0, 0.015f, 0));
+        // Just above the rug, so it shows wherever the thing is carried.
+        var o = Child(name, room, new Vector3(0, 0.07f, 0));
         var r = Render(o, MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Cylinder(radius, 0.002f, 24), Vector3.Zero) }, name), ShadowTint);
         r.sharedMaterial.unlit = true;
         r.sharedMaterial.alpha = 0.35f;

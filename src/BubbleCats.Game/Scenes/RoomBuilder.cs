@@ -52,7 +52,7 @@ public static class RoomBuilder
     private static readonly Color Wainscot = Color.Hex("#F6C9CF");
     private static readonly Color Sky = Color.Hex("#BDE7F7"), Curtain = Color.Hex("#F7B3C6");
     private static readonly Color Slate = Color.Hex("#7A7FA6"), SlateDark = Color.Hex("#4F5375");
-    private static readonly Color BowlInside = Color.Hex("#5F8FB8");
+    private static readonly Color BowlInside = Color.Hex("#3F6A94");
 
     private static Transform _root, _decor;
     private static SceneObject _camera;
