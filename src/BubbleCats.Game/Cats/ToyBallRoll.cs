@@ -38,6 +38,7 @@ public class ToyBallRoll : Component
 
     protected override void FixedUpdate()
     {
+        // While the player carries the ball it is out of physics: nothing to slow or bounce.
         if (_body == null || _body.isKinematic) return;
         var v = _body.velocity;
         float keep = MathF.Max(0f, 1f - damping * Time.fixedDeltaTime);
