@@ -18,6 +18,9 @@ public class BallControl : Component
     {
         if (other == null || other.GameObject.Name != "Ball") return;
         var body = other.attachedRigidbody;
-        if (body) body.AddForce(ForceVec);
+        if (!body) return;
+        // A ball that came to rest here is held still: it is let go so that the push moves it.
+        ToyBallRoll.Free(body.Transform);
+        body.AddForce(ForceVec);
     }
 }

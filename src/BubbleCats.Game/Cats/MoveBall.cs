@@ -67,6 +67,8 @@ public class MoveBall : Component
 
     // Whether the press now held began on the ball.
     private bool _pressOnBall;
+    // Holds the ball still where it stopped rolling (the cats walk round it there).
+    private ToyBallRoll _roll;
 
     private static GameDataManager Profile => Singleton<GameDataManager>.Instance;
 
@@ -78,6 +80,7 @@ public class MoveBall : Component
         if (!CameraFollowSet && CameraControl) CameraFollowSet = CameraControl.GetComponent<CameraFollow>();
         if (!RayCastCamera) RayCastCamera = Camera.main;
         if (!BallRigid) BallRigid = GetComponent<Rigidbody>();
+        _roll = GetComponent<ToyBallRoll>();
         if (Shadow != null) Shadow.GameObject.SetActive(false);
     }
 
@@ -93,7 +96,7 @@ public class MoveBall : Component
         else
         {
             if (In.GetMouseButtonDown(0)) _pressOnBall = PointerOnBall();
-            if (In.GetMouseButton(0) && BallRigid && !BallRigid.isKinematic) Hold();
+            if (In.GetMouseButton(0) && CanPickUp) Hold();
         }
         if (In.GetMouseButtonUp(0))
         {
@@ -101,6 +104,10 @@ public class MoveBall : Component
             _pressOnBall = false;
         }
     }
+
+    // The ball can be picked up while physics moves it or while it lies still where it stopped;
+    // not while it is held still for any other reason (lifted or being put down).
+    private bool CanPickUp => BallRigid && (!BallRigid.isKinematic || (_roll && _roll.AtRest));
 
     // The press is timed only while it stays on the ball it began on.
     private void Hold()
@@ -175,6 +182,8 @@ public class MoveBall : Component
     public void MoveEnd()
     {
         IsDrag = true;
+        // Up in the air the ball no longer stands in the cats' way.
+        RoomNavMesh.PiecesChanged();
         var v = Vector3.Zero;
         if (PointerRay(FurnitureClearance.FloorMask, out var hit))
         {

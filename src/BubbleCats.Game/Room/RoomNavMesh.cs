@@ -45,7 +45,8 @@ public class RoomNavMesh : NavMeshSurface
         o.Transform.SetParent(room, false);
         var mesh = o.AddComponent<RoomNavMesh>();
         mesh.floorLayers = LayerMask.GetMask("Floor");
-        mesh.obstacleLayers = LayerMask.GetMask("InDoorObstacle");
+        // The toy ball ("Props") counts while it lies still; rolling, it is left out.
+        mesh.obstacleLayers = LayerMask.GetMask("InDoorObstacle", "Props");
         mesh.settings.agentRadius = CatRadius;
         mesh.settings.agentHeight = 0.6f;
         return mesh;

@@ -2,6 +2,7 @@ using System.Numerics;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Physics3D;
 using BubbleCats.Game.Cats;
+using BubbleCats.Game.Room;
 using BubbleCats.Game.Scenes;
 
 namespace BubbleCats.Game.Tests.Cats;
@@ -10,6 +11,14 @@ namespace BubbleCats.Game.Tests.Cats;
 public class ToyBallTests : RoomToysTestBase
 {
     private static Rigidbody Body => Ball.BallRigid;
+    private static ToyBallRoll Roll => Ball.GetComponent<ToyBallRoll>();
+
+    /// <summary>Whether a cat could stand on the floor right under the ball (the mesh goes round a resting ball).</summary>
+    private static bool FloorFreeUnderBall()
+    {
+        var mesh = SceneObject.FindObjectOfType<RoomNavMesh>().navMesh;
+        return mesh.IsWalkable(Ball.Transform.Position with { Y = 0 }, 0);
+    }
 
     /// <summary>Lets the ball settle on the floor where it lies.</summary>
     private void Settle() => Host.StepSeconds(1.5f);
@@ -23,11 +32,14 @@ public class ToyBallTests : RoomToysTestBase
     }
 
     [Fact]
-    public void The_ball_rests_on_the_floor_under_physics()
+    public void The_ball_comes_to_rest_on_the_floor_and_the_cats_walk_round_it()
     {
         EnterRoom();
         Settle();
-        Assert.False(Body.isKinematic);
+        // At rest the ball is held still and is part of the cats' walkable mesh's furniture.
+        Assert.True(Body.isKinematic);
+        Assert.True(Roll.AtRest);
+        Assert.False(FloorFreeUnderBall(), "the cats' mesh runs under the resting ball");
         Assert.Equal(PotAndBallBuilder.BallRadius, Ball.Transform.Position.Y, 1);
         Assert.Equal("Ball", Ball.GetComponentInChildren<SphereCollider>().GameObject.Name);
     }
@@ -43,7 +55,9 @@ public class ToyBallTests : RoomToysTestBase
         Settle();
         Press(BallOnScreen);
         Host.StepSeconds(seconds);
-        Assert.Equal(picked, Body.isKinematic);
+        // Held still either way: lying at rest, or lifted out of physics.
+        Assert.True(Body.isKinematic);
+        Assert.Equal(!picked, Roll.AtRest);
         Assert.Equal(picked, RoomRoster.IsMoveBall);
         Assert.Equal(!picked, CamControl.Enabled);
         Assert.Equal(picked, Follow.Enabled);
@@ -60,7 +74,7 @@ public class ToyBallTests : RoomToysTestBase
         Press(BallOnScreen + new Vector2(90, 0));
         Slide(BallOnScreen, 3);
         Host.StepSeconds(0.6f);
-        Assert.False(Body.isKinematic);
+        Assert.False(RoomRoster.IsMoveBall);
         Assert.False(Ball.IsDrag);
         Release();
     }
@@ -72,12 +86,14 @@ public class ToyBallTests : RoomToysTestBase
         Settle();
         RoomRoster.IsMovePot = true;
         PressFor(BallOnScreen, 0.6f);
-        Assert.False(Body.isKinematic);
+        Assert.False(Ball.IsDrag);
+        Assert.True(Roll.AtRest);
         RoomRoster.IsMovePot = false;
 
         Profile.IndoorUIShow = new SceneObject("SomePanel");
         PressFor(BallOnScreen, 0.6f);
-        Assert.False(Body.isKinematic);
+        Assert.False(Ball.IsDrag);
+        Assert.False(RoomRoster.IsMoveBall);
     }
 
     [Fact]
@@ -87,6 +103,9 @@ public class ToyBallTests : RoomToysTestBase
         PickUp();
         Assert.Equal(Ball.TargetHigh, Ball.Transform.Position.Y, 2);
         Assert.True(Ball.Shadow.GameObject.ActiveSelf);
+        // Up in the air it no longer stands in the cats' way.
+        Host.Step();
+        Assert.True(FloorFreeUnderBall(), "the lifted ball still blocks the cats' mesh");
 
         var before = Ball.Transform.Position;
         Slide(ScreenOf(new Vector3(-2f, 0, 0.5f)), 20);
@@ -128,12 +147,32 @@ public class ToyBallTests : RoomToysTestBase
         Assert.Equal(2, Plays(Ball.PutPotSound));
         Host.StepSeconds(2f);
         Assert.Equal(PotAndBallBuilder.BallRadius, Ball.Transform.Position.Y, 1);
+        // It came to rest where it fell, and the cats' mesh goes round it there.
+        Assert.True(Roll.AtRest);
+        Assert.False(FloorFreeUnderBall(), "the cats' mesh runs under the ball where it came down");
 
-        // Physics has it again: a push rolls it.
+        // A cat's pat sets it rolling again, as the cats' play does it.
         var at = Ball.Transform.Position;
+        ToyBallRoll.Free(Ball.Transform);
         Body.AddForce(new Vector3(0.5f, 0, 0), ForceMode.Impulse);
         Host.StepSeconds(0.5f);
         Assert.True(Ball.Transform.Position.X > at.X + 0.2f, $"the ball did not roll: {at} → {Ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_cat_pat_does_not_knock_the_ball_out_of_the_players_hand()
+    {
+        EnterRoom();
+        PickUp();
+        var at = Ball.Transform.Position;
+        ToyBallRoll.Free(Ball.Transform);
+        Body.AddForce(new Vector3(3f, 0, 0), ForceMode.VelocityChange);
+        Host.StepSeconds(0.5f);
+        Assert.True(Ball.IsDrag);
+        Assert.True(Body.isKinematic);
+        Assert.Equal(at.X, Ball.Transform.Position.X, 3);
+        Assert.Equal(Ball.TargetHigh, Ball.Transform.Position.Y, 2);
+        Release();
     }
 
     // Hard pushes in every direction: the ball ends on the floor, inside the room, outside every piece of furniture.
@@ -191,6 +230,12 @@ public class ToyBallTests : RoomToysTestBase
         Body.velocity = Vector3.Zero;
         Host.StepSeconds(2f);
         Assert.True(box.bounds.Contains(Ball.Transform.Position with { Y = zone.Transform.Position.Y }), $"the ball left the zone without a push: {Ball.Transform.Position}");
+
+        // It has come to rest there, held still; the zone's push still sends it out.
+        Assert.True(Roll.AtRest);
+        push.Enabled = true;
+        Host.StepSeconds(5f);
+        Assert.True(Ball.Transform.Position.Z < box.bounds.min.Z, $"the ball resting in the zone stayed there at {Ball.Transform.Position}");
     }
 
     [Fact]
