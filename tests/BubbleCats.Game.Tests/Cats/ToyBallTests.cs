@@ -14,11 +14,12 @@ public class ToyBallTests : RoomToysTestBase
     private static ToyBallRoll Roll => Ball.GetComponent<ToyBallRoll>();
 
     /// <summary>Whether a cat could stand on the floor right under the ball (the mesh goes round a resting ball).</summary>
-    private static bool FloorFreeUnderBall()
-    {
-        var mesh = SceneObject.FindObjectOfType<RoomNavMesh>().navMesh;
-        return mesh.IsWalkable(Ball.Transform.Position with { Y = 0 }, 0);
-    }
+    private static bool FloorFreeUnderBall() => FloorFreeAt(Ball.Transform.Position);
+
+    private static bool FloorFreeAt(Vector3 p) => SceneObject.FindObjectOfType<RoomNavMesh>().navMesh.IsWalkable(p with { Y = 0 }, 0);
+
+    // Where the ball lay when it was picked up.
+    private Vector3 _restSpot;
 
     /// <summary>Lets the ball settle on the floor where it lies.</summary>
     private void Settle() => Host.StepSeconds(1.5f);
@@ -26,6 +27,8 @@ public class ToyBallTests : RoomToysTestBase
     private void PickUp()
     {
         Settle();
+        _restSpot = Ball.Transform.Position;
+        Assert.False(FloorFreeAt(_restSpot), "the cats' mesh runs under the resting ball");
         Press(BallOnScreen);
         Host.StepSeconds(0.3f + Ball.MoveTime);
         Assert.True(Ball.IsDrag, "the ball was not picked up");
@@ -105,7 +108,7 @@ public class ToyBallTests : RoomToysTestBase
         Assert.True(Ball.Shadow.GameObject.ActiveSelf);
         // Up in the air it no longer stands in the cats' way.
         Host.Step();
-        Assert.True(FloorFreeUnderBall(), "the lifted ball still blocks the cats' mesh");
+        Assert.True(FloorFreeAt(_restSpot), $"the spot the ball was lifted from ({_restSpot}) still blocks the cats' mesh");
 
         var before = Ball.Transform.Position;
         Slide(ScreenOf(new Vector3(-2f, 0, 0.5f)), 20);
@@ -146,8 +149,9 @@ public class ToyBallTests : RoomToysTestBase
         Assert.False(Ball.Shadow.GameObject.ActiveSelf);
         Assert.Equal(2, Plays(Ball.PutPotSound));
         Host.StepSeconds(2f);
-        Assert.Equal(PotAndBallBuilder.BallRadius, Ball.Transform.Position.Y, 1);
-        // It came to rest where it fell, and the cats' mesh goes round it there.
+        // It lies on the floor (not held still in the air half way through a bounce) ...
+        Assert.InRange(Ball.Transform.Position.Y, PotAndBallBuilder.BallRadius - 0.02f, PotAndBallBuilder.BallRadius + 0.02f);
+        // ... and came to rest where it fell, and the cats' mesh goes round it there.
         Assert.True(Roll.AtRest);
         Assert.False(FloorFreeUnderBall(), "the cats' mesh runs under the ball where it came down");
 
