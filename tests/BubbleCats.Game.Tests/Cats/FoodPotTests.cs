@@ -1,7 +1,10 @@
 using System.Numerics;
+using BubbleCats.Engine.Behaviour;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Storage;
 using BubbleCats.Game.Cats;
+using BubbleCats.Game.Cats.Tasks;
+using BubbleCats.Game.Profile;
 using CatController = BubbleCats.Game.Cats.CatController;
 using BubbleCats.Game.Scenes;
 
@@ -314,5 +317,29 @@ public class FoodPotTests : RoomToysTestBase
         Assert.Equal(Pot.Transform.Position.Z + offset.Z, spot.Position.Z, 3);
         Release();
         Assert.False(roster.IsMovePot);
+    }
+
+    [Fact]
+    public void A_cat_eating_at_the_pot_stops_when_the_player_carries_the_pot_away()
+    {
+        KeyValueStore.WriteInt(ProfileKeys.CatSelectedState(0), 1);
+        KeyValueStore.WriteInt(ProfileKeys.SelectCatNumber, 1);
+        EnterRoom(5, 2);
+        var cat = CatController.BodyOf(CatController.Instance.Cats[0]);
+        var tree = cat.GetComponent<BehaviorTree>();
+        tree.GetVariable<SharedFloat>("Strength").Value = 20f;
+        Assert.True(Host.RunUntil(() => tree.ActiveLeaf is CatEating, 60 * 60), tree.DescribeActivePath());
+        Host.StepSeconds(0.5f);
+        Assert.Contains(cat, CatController.Instance.CatsEating);
+
+        // The player lifts the pot and carries it off: the meal ends and the portions stay in the pot.
+        Press(PotOnScreen);
+        Host.StepSeconds(AddFood.HoldTime + Pot.MoveTime + 0.05f);
+        Slide(ScreenOf(new Vector3(1.5f, 0, -2f)), 15);
+        Host.Step(3);
+        Assert.DoesNotContain(cat, CatController.Instance.CatsEating);
+        Assert.IsNotType<CatEating>(tree.ActiveLeaf);
+        Assert.Equal(2, RoomRoster.FoodCount);
+        Release();
     }
 }
