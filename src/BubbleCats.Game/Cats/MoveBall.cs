@@ -12,9 +12,10 @@ using In = BubbleCats.Engine.Input.Input;
 namespace BubbleCats.Game.Cats;
 
 /// <summary>
-/// The toy ball the cats chase. It lies under physics; the player holds it for a fifth of a
-/// second to pick it up, carries it over the floor with the camera following, and lets go to
-/// drop it, after which it falls and rolls again.
+/// The toy ball the cats chase. It rolls under physics and lies still where it stops (see
+/// <see cref="ToyBallRoll"/>); the player holds it for a fifth of a second to pick it up, carries
+/// it over the floor with the camera following, and lets go to drop it, after which it falls and
+/// rolls again.
 /// </summary>
 public class MoveBall : Component
 {
