@@ -106,4 +106,40 @@ public sealed class AnimationPlayerTests : EngineTest
         Host.StepSeconds(1f);
         Assert.Equal(new[] { "A(0)" }, ears.Heard.Select(h => h[..h.IndexOf('@')]));
     }
+
+    [Fact]
+    public void A_looping_clip_goes_round_again_with_its_events_and_can_start_part_way()
+    {
+        var o = new SceneObject("swing");
+        var heard = o.AddComponent<Listener>();
+        var player = o.AddComponent<AnimationPlayer>();
+        player.clip = new AnimationClip("ItemMove")
+        {
+            localPosition = Curves.Vector3().Key(0, Vector3.Zero).Key(1, new Vector3(2, 0, 0)),
+        }.Event(0.5f, "Half");
+        player.loop = true;
+        bool finished = false;
+        player.Finished += () => finished = true;
+        Host.Step(1);
+        Assert.True(player.isPlaying);
+
+        Host.StepSeconds(2.6f);
+        Assert.True(player.isPlaying, "a looping clip stopped at its end");
+        Assert.False(finished);
+        Assert.Equal(3, heard.Heard.Count(h => h.StartsWith("Half")));
+
+        // Started from 0.75 of the way: the pose is there at once and the passed event does not come.
+        heard.Heard.Clear();
+        player.Play(0.75f);
+        Assert.Equal(0.75f, player.normalizedTime, 3);
+        Assert.True(o.Transform.LocalPosition.X > 1.5f, $"pose {o.Transform.LocalPosition}");
+        Host.StepSeconds(0.2f);
+        Assert.Empty(heard.Heard);
+
+        // Not looping, it stops at the end.
+        player.loop = false;
+        Host.StepSeconds(1.2f);
+        Assert.False(player.isPlaying);
+        Assert.True(finished);
+    }
 }

@@ -15,6 +15,9 @@ public sealed class AnimationPlayer : Component
     public AnimationClip clip;
     public float speed = 1f;
 
+    /// <summary>Starts the clip again from the top when it reaches its end (its events come again each round).</summary>
+    public bool loop;
+
     /// <summary>Seconds into the clip.</summary>
     public float time { get; private set; }
 
@@ -42,6 +45,19 @@ public sealed class AnimationPlayer : Component
         _nextEvent = 0;
         isPlaying = clip != null;
     }
+
+    /// <summary>Plays the clip from a point of it: 0 is the top, 1 the end.</summary>
+    public void Play(float normalizedTime)
+    {
+        Play();
+        if (clip == null) return;
+        time = Math.Clamp(normalizedTime, 0f, 1f) * clip.length;
+        while (_nextEvent < clip.events.Count && clip.events[_nextEvent].time < time) _nextEvent++;
+        Apply(time);
+    }
+
+    /// <summary>How far into the clip it is: 0 at the top, 1 at the end.</summary>
+    public float normalizedTime => clip == null || clip.length <= 0 ? 0f : time / clip.length;
 
     public void Stop()
     {
@@ -78,6 +94,12 @@ public sealed class AnimationPlayer : Component
         }
         if (time >= length)
         {
+            if (loop && length > 0)
+            {
+                time = 0;
+                _nextEvent = 0;
+                return;
+            }
             isPlaying = false;
             Finished?.Invoke();
         }

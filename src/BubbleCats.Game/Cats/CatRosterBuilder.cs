@@ -126,6 +126,8 @@ public static class CatRosterBuilder
     private static void Pot(SceneObject pot)
     {
         var food = pot.GetComponent<AddFood>() ?? pot.AddComponent<AddFood>();
+        // A pot that came with its own portion models keeps them.
+        if (food.Food.Length > 0) return;
         var kibble = Color.Hex("#B9774B");
         var portions = new SceneObject[3];
         for (int i = 0; i < 3; i++)

@@ -25,20 +25,29 @@ public class ToyBallRoll : Component
     /// <summary>True while the ball rolls.</summary>
     public bool Rolling => _body != null && !_body.isKinematic;
 
+    /// <summary>True while the ball lies still as part of the cats' mesh (held still, and not in the player's hand).</summary>
+    public bool AtRest => _body != null && _body.isKinematic && !RoomRoster.IsMoveBall;
+
     protected override void Awake() => _body = GetComponent<Rigidbody>();
 
-    /// <summary>Lets the ball on <paramref name="ball"/> roll (called just before a cat pats it).</summary>
+    /// <summary>
+    /// Lets the ball on <paramref name="ball"/> roll (called just before a cat pats it). A ball the
+    /// player is carrying stays in the player's hand.
+    /// </summary>
     public static void Free(Transform ball)
     {
         var roll = ball?.GameObject.GetComponent<ToyBallRoll>();
-        if (roll == null || roll._body == null || !roll._body.isKinematic) return;
+        if (roll == null || !roll.AtRest) return;
         roll._body.isKinematic = false;
         roll._restFor = 0f;
     }
 
     protected override void FixedUpdate()
     {
-        if (_body == null || _body.isKinematic) return;
+        // Held still (at rest, or in the player's hand) it is out of physics: nothing to slow or
+        // bounce. Its time at rest starts again from nothing whenever it is let go.
+        if (_body == null) return;
+        if (_body.isKinematic) { _restFor = 0f; return; }
         var v = _body.velocity;
         float keep = MathF.Max(0f, 1f - damping * Time.fixedDeltaTime);
         v = new Vector3(v.X * keep, v.Y, v.Z * keep);
@@ -52,7 +61,9 @@ public class ToyBallRoll : Component
             if (outX && (p.X - c.X) * v.X > 0) v.X = -v.X * 0.5f;
             if (outZ && (p.Z - c.Z) * v.Z > 0) v.Z = -v.Z * 0.5f;
         }
-        bool slow = v.X * v.X + v.Z * v.Z < 0.0004f;
+        // Only a ball that has stopped falling and bouncing too is at rest: one dropped straight
+        // down has no speed along the floor but must not be held still in the air.
+        bool slow = v.X * v.X + v.Z * v.Z < 0.0004f && MathF.Abs(v.Y) < 0.02f;
         if (slow) v = new Vector3(0, v.Y, 0);
         _body.velocity = v;
         _restFor = slow ? _restFor + Time.fixedDeltaTime : 0f;

@@ -58,7 +58,8 @@ public class GameDataManager : Singleton<GameDataManager>
 
     public int CatPotFoodCount
     {
-        get => KeyValueStore.ReadInt(ProfileKeys.CatPotFoodCount, 0);
+        // A damaged profile may hold any number; the pot holds none to three.
+        get => Math.Clamp(KeyValueStore.ReadInt(ProfileKeys.CatPotFoodCount, 0), 0, 3);
         set => KeyValueStore.WriteInt(ProfileKeys.CatPotFoodCount, value is >= 0 and <= 3 ? value : 0);
     }
 

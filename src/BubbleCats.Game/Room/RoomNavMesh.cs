@@ -6,7 +6,7 @@ namespace BubbleCats.Game.Room;
 
 /// <summary>
 /// The room's walkable mesh for the cats: the "Floor" collider minus the footprints of the
-/// "InDoorObstacle" colliders, with the seats of the sofa and the chairs and the table top as
+/// "InDoorObstacle" colliders and of the toy ball while it lies still ("Props"), with the seats of the sofa and the chairs and the table top as
 /// tops the cats jump onto. The room's jump-up and landing marker pairs ("JumpUpPoint_X",
 /// "LandingPoint_X" under "Points") are the links where they lead onto a top; the other tops
 /// get a link at the nearest free floor beside them, and a marker pair of their own made for it
@@ -45,7 +45,8 @@ public class RoomNavMesh : NavMeshSurface
         o.Transform.SetParent(room, false);
         var mesh = o.AddComponent<RoomNavMesh>();
         mesh.floorLayers = LayerMask.GetMask("Floor");
-        mesh.obstacleLayers = LayerMask.GetMask("InDoorObstacle");
+        // The toy ball ("Props") counts while it lies still; rolling, it is left out.
+        mesh.obstacleLayers = LayerMask.GetMask("InDoorObstacle", "Props");
         mesh.settings.agentRadius = CatRadius;
         mesh.settings.agentHeight = 0.6f;
         return mesh;

@@ -52,7 +52,7 @@ public static class RoomBuilder
     private static readonly Color Wainscot = Color.Hex("#F6C9CF");
     private static readonly Color Sky = Color.Hex("#BDE7F7"), Curtain = Color.Hex("#F7B3C6");
     private static readonly Color Slate = Color.Hex("#7A7FA6"), SlateDark = Color.Hex("#4F5375");
-    private static readonly Color Kibble = Color.Hex("#C98B5E");
+    private static readonly Color BowlInside = Color.Hex("#3F6A94");
 
     private static Transform _root, _decor;
     private static SceneObject _camera;
@@ -85,6 +85,7 @@ public static class RoomBuilder
         Points();
         AppearPoints();
         MoveArea();
+        BubbleCats.Game.Cats.PotAndBallBuilder.Build(_root);
         Game.Cats.CatRosterBuilder.Build(_root);
         RoomNavMesh.AddTo(_root);
     }
@@ -279,10 +280,8 @@ public static class RoomBuilder
         {
             MeshPart.At(MeshBuilder.Frustum(0.24f, 0.36f, 0.22f, 32), new Vector3(0, 0.11f, 0), color: SkyBlue),
             MeshPart.At(MeshBuilder.Torus(0.35f, 0.04f, 32, 8), new Vector3(0, 0.22f, 0), color: WhiteTrim),
-            MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.29f, 0.07f, 0.29f), 20, 8), new Vector3(0, 0.2f, 0), color: Kibble),
-            MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), new Vector3(0.08f, 0.27f, 0.05f), color: Kibble),
-            MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), new Vector3(-0.1f, 0.26f, -0.04f), color: Kibble),
-            MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), new Vector3(0.0f, 0.28f, -0.1f), color: Kibble),
+            // The empty bowl's dark bottom; the portions poured in are models of their own.
+            MeshPart.At(MeshBuilder.Cylinder(0.3f, 0.01f, 28), new Vector3(0, 0.16f, 0), color: BowlInside),
         }, "FoodPot"), Color.white, obstacle: false);
     }
 
@@ -434,9 +433,7 @@ public static class RoomBuilder
             MeshPart.At(MeshBuilder.Torus(0.2f, 0.035f, 28, 8), Vector3.Zero, new Vector3(0, 0, 30), color: Lemon),
         }, "ToyBall"), Color.white);
         r.castsShadow = true;
-        var c = ball.AddComponent<SphereCollider>();
-        c.radius = 0.2f;
-        ball.Layer = ObstacleLayer;
+        // The ball rolls about under physics; its collider and body come with the room's toys.
         Footprints.Add((new Vector2(0.15f, -1.25f), new Vector2(0.55f, -0.85f)));
     }
 

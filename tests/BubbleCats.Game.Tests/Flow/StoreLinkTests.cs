@@ -37,6 +37,8 @@ public class StoreLinkTests : FlowTestBase
 
         if (where == "room")
         {
+            // The carousel opens at a game drawn at random when the room starts; this one shows the first.
+            UIInDoor.Instance.CurrentMore = 0;
             UIInDoor.Instance.ShowMorePanel();
             Host.StepSeconds(0.5f);
             Click("Canvas/Panel_More/Window/Carousel/Content/Game0/Open");
