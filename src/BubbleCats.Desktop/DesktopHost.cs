@@ -32,7 +32,8 @@ public sealed class DesktopHost : IHost
     private Letterbox _box;
     private string _windowShot;
     // What the window shows: the signature of the last frame swapped, and why the next must be drawn anyway.
-    private ulong _shown;
+    private ulong _shown, _shownRest;
+    private bool _shownMovingOnly;
     private bool _haveShown, _forceRedraw, _minimized, _focused;
     private int _width, _height;
 
@@ -58,6 +59,17 @@ public sealed class DesktopHost : IHost
 
     /// <summary>Whether the last frame was drawn (false: the window kept showing the frame before).</summary>
     public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>
+    /// When true (the default), a frame in which only moving things of the 3D view changed is not
+    /// drawn if the frame before it was drawn for the same reason: while the camera and the interface
+    /// hold still, moving things are drawn at half the frame rate. Any other change, and the first
+    /// step of a movement, is drawn in the frame it happens.
+    /// </summary>
+    public bool HalveMovingRate { get; set; } = true;
+
+    /// <summary>Frames not drawn although moving things changed in them (<see cref="HalveMovingRate"/>); counted in <see cref="FramesSkipped"/> too.</summary>
+    public int FramesHeldBack { get; private set; }
 
     /// <summary>When false every frame is drawn, changed or not.</summary>
     public bool SkipUnchangedFrames { get; set; } = true;
@@ -177,8 +189,20 @@ public sealed class DesktopHost : IHost
             _skip = true;
             return;
         }
+        // Only things moving in the 3D view changed (walking cats under a still camera and a still
+        // interface), as in the frame drawn just before: while that goes on they are drawn every
+        // other frame, which halves what a busy room costs to draw. A first step is drawn at once.
+        bool movingOnly = _renderer.LastRestSignature == _shownRest;
+        if (!force && HalveMovingRate && movingOnly && LastFrameDrawn && _shownMovingOnly)
+        {
+            _skip = true;
+            FramesHeldBack++;
+            return;
+        }
         _renderer.Draw(_toTarget, _box);
         _shown = signature;
+        _shownRest = _renderer.LastRestSignature;
+        _shownMovingOnly = movingOnly;
         _haveShown = true;
         _forceRedraw = false;
     }

@@ -79,7 +79,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private int _itemCount;
     private readonly List<Pass> _passes = new();
     private List<(UIDrawItem item, bool receivesPointer)> _ui;
-    private FrameSignature _sig;
+    private FrameSignature _sig, _movingSig;
     private readonly HashSet<string> _reported = new();
 
     private bool _toTarget;
@@ -119,6 +119,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public ulong Prepare(World world, bool toTarget, Letterbox box, int windowWidth, int windowHeight)
     {
         _sig.Reset();
+        _movingSig.Reset();
         _sig.Add(toTarget);
         _sig.Add(box.Scale, box.OffsetX);
         _sig.Add(box.OffsetY);
@@ -140,7 +141,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             };
             if (cam.Draws3D)
             {
-                try { pass.Mesh3D = _meshes.Build(cam, _meshRenderers, _sprites, _seen, ref _sig); }
+                try
+                {
+                    pass.Mesh3D = _meshes.Build(cam, _meshRenderers, _sprites, _seen, ref _sig);
+                    _movingSig.Add(_meshes.Digest(pass.Mesh3D));
+                }
                 catch (Exception e) { Report("3D scene", e); }
             }
             else
@@ -161,8 +166,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             HashInterface();
         }
         catch (Exception e) { Report("interface", e); _ui = null; }
-        return _sig.Value;
+        LastRestSignature = _sig.Value;
+        var whole = new FrameSignature();
+        whole.Reset();
+        whole.Add(LastRestSignature);
+        whole.Add(_movingSig.Value);
+        return whole.Value;
     }
+
+    /// <summary>
+    /// The signature of the last <see cref="Prepare"/> without the 3D views' moving portions: equal
+    /// to the one of a frame before, the two frames differ at most in the things that move in the
+    /// 3D view (the cameras, the still things and the interface are the same).
+    /// </summary>
+    public ulong LastRestSignature { get; private set; }
 
     /// <summary>Draws the frame built by the last <see cref="Prepare"/>; the caller presents it with <see cref="Present"/>.</summary>
     public void Draw(bool toTarget, Letterbox box)
