@@ -32,7 +32,7 @@ public sealed class DesktopHost : IHost
     private Letterbox _box;
     private string _windowShot;
     // What the window shows: the signature of the last frame swapped, and why the next must be drawn anyway.
-    private ulong _shown, _shownRest;
+    private ulong _shown, _shownScene, _shownMoving;
     private bool _shownMovingOnly;
     private bool _haveShown, _forceRedraw, _minimized, _focused;
     private int _width, _height;
@@ -61,10 +61,11 @@ public sealed class DesktopHost : IHost
     public bool LastFrameDrawn { get; private set; }
 
     /// <summary>
-    /// When true (the default), a frame in which only moving things of the 3D view changed is not
-    /// drawn if the frame before it was drawn for the same reason: while the camera and the interface
-    /// hold still, moving things are drawn at half the frame rate. Any other change, and the first
-    /// step of a movement, is drawn in the frame it happens.
+    /// When true (the default), a frame in which moving things of the 3D view changed, and nothing
+    /// else in the scenes, is not drawn if the frame before it was drawn for the same reason: while
+    /// the camera holds still, moving things (and the interface over them) are drawn at half the
+    /// frame rate. Any other change of the scenes, an interface change while nothing moves, and the
+    /// first step of a movement are drawn in the frame they happen.
     /// </summary>
     public bool HalveMovingRate { get; set; } = true;
 
@@ -189,10 +190,11 @@ public sealed class DesktopHost : IHost
             _skip = true;
             return;
         }
-        // Only things moving in the 3D view changed (walking cats under a still camera and a still
-        // interface), as in the frame drawn just before: while that goes on they are drawn every
-        // other frame, which halves what a busy room costs to draw. A first step is drawn at once.
-        bool movingOnly = _renderer.LastRestSignature == _shownRest;
+        // Things moved in the 3D view and nothing else in the scenes changed (walking cats under a
+        // still camera), as in the frame drawn just before: while that goes on the frame is drawn
+        // every other time, interface and all (a prompt over a cat keeps with the cat), which halves
+        // what a busy room costs to draw. A first step is drawn at once.
+        bool movingOnly = _renderer.LastSceneSignature == _shownScene && _renderer.LastMovingSignature != _shownMoving;
         if (!force && HalveMovingRate && movingOnly && LastFrameDrawn && _shownMovingOnly)
         {
             _skip = true;
@@ -201,7 +203,8 @@ public sealed class DesktopHost : IHost
         }
         _renderer.Draw(_toTarget, _box);
         _shown = signature;
-        _shownRest = _renderer.LastRestSignature;
+        _shownScene = _renderer.LastSceneSignature;
+        _shownMoving = _renderer.LastMovingSignature;
         _shownMovingOnly = movingOnly;
         _haveShown = true;
         _forceRedraw = false;

@@ -251,7 +251,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
         Hash(in pass, ref own, stillOnly: true);
         pass.StillDigest = own.Value;
         // The frame's signature takes the still portion; the caller adds the whole digest apart
-        // (see RaylibRenderer.LastRestSignature), so a frame that differs only in what moves can be told.
+        // (see RaylibRenderer.LastSceneSignature), so a frame that differs only in what moves can be told.
         sig.Add(pass.StillDigest);
         _passes.Add(pass);
         return _passes.Count - 1;

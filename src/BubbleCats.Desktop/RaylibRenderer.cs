@@ -160,26 +160,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             HashScene(in pass);
         }
         FinishVisibility();
+        LastSceneSignature = _sig.Value;
+        LastMovingSignature = _movingSig.Value;
         try
         {
             _ui = UITree.Collect();
             HashInterface();
         }
         catch (Exception e) { Report("interface", e); _ui = null; }
-        LastRestSignature = _sig.Value;
         var whole = new FrameSignature();
         whole.Reset();
-        whole.Add(LastRestSignature);
+        whole.Add(_sig.Value);
         whole.Add(_movingSig.Value);
         return whole.Value;
     }
 
     /// <summary>
-    /// The signature of the last <see cref="Prepare"/> without the 3D views' moving portions: equal
-    /// to the one of a frame before, the two frames differ at most in the things that move in the
-    /// 3D view (the cameras, the still things and the interface are the same).
+    /// The signature of the last <see cref="Prepare"/>'s scenes without the 3D views' moving portions
+    /// and without the interface: equal to the one of a frame before, the cameras, the still things
+    /// and the 2D scenes of the two frames are the same.
     /// </summary>
-    public ulong LastRestSignature { get; private set; }
+    public ulong LastSceneSignature { get; private set; }
+
+    /// <summary>The signature of the last <see cref="Prepare"/>'s 3D views whole: it changes when things in them move.</summary>
+    public ulong LastMovingSignature { get; private set; }
 
     /// <summary>Draws the frame built by the last <see cref="Prepare"/>; the caller presents it with <see cref="Present"/>.</summary>
     public void Draw(bool toTarget, Letterbox box)
