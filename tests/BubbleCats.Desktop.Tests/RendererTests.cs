@@ -364,11 +364,21 @@ public class RendererTests : IClassFixture<RaylibWindow>
 
             // Frames drawn out of 20 while the cube slides a step each frame, and while the camera
             // also drifts (the still portion changes each frame) or halving is off.
-            foreach (var (what, halve, camera, lowest, highest) in new (string, bool, bool, int, int)[]
+            var counter = BubbleCats.Engine.UI.UIFactory.Label(BubbleCats.Engine.UI.UIFactory.Element("Counter", BubbleCats.Engine.UI.UIFactory.Canvas("Canvas"), Vector2.Zero, new Vector2(20, 20), new Vector2(200, 40), Vector2.Zero),
+                "0", 24, Color.white);
+            for (int i = 0; i < 3; i++) host.RunFrame();
+
+            // A counter in the interface that changes each frame while nothing moves is drawn each frame.
+            int before = host.FramesDrawn;
+            for (int i = 1; i <= 20; i++) { counter.text = "n" + i; host.RunFrame(); }
+            Assert.Equal(20, host.FramesDrawn - before);
+
+            foreach (var (what, halve, camera, count, lowest, highest) in new (string, bool, bool, bool, int, int)[]
             {
-                ("the cube alone", true, false, 9, 11),
-                ("the cube and the camera", true, true, 20, 20),
-                ("the cube, halving off", false, false, 20, 20),
+                ("the cube alone", true, false, false, 9, 11),
+                ("the cube and the counter", true, false, true, 9, 11),
+                ("the cube and the camera", true, true, false, 20, 20),
+                ("the cube, halving off", false, false, false, 20, 20),
             })
             {
                 host.HalveMovingRate = halve;
@@ -377,6 +387,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
                 {
                     MovingCheckScene.PlaceCube(2.2f - 0.05f * i, -1.6f);
                     if (camera) MovingCheckScene.Camera.Transform.Position += new Vector3(0.002f, 0, 0);
+                    if (count) counter.text = "c" + i;
                     host.RunFrame();
                 }
                 Assert.InRange(host.FramesDrawn - drawn, lowest, highest);
