@@ -32,7 +32,8 @@ public sealed class DesktopHost : IHost
     private Letterbox _box;
     private string _windowShot;
     // What the window shows: the signature of the last frame swapped, and why the next must be drawn anyway.
-    private ulong _shown;
+    private ulong _shown, _shownScene, _shownMoving;
+    private bool _shownMovingOnly;
     private bool _haveShown, _forceRedraw, _minimized, _focused;
     private int _width, _height;
 
@@ -58,6 +59,18 @@ public sealed class DesktopHost : IHost
 
     /// <summary>Whether the last frame was drawn (false: the window kept showing the frame before).</summary>
     public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>
+    /// When true (the default), a frame in which moving things of the 3D view changed, and nothing
+    /// else in the scenes, is not drawn if the frame before it was drawn for the same reason: while
+    /// the camera holds still, moving things (and the interface over them) are drawn at half the
+    /// frame rate. Any other change of the scenes, an interface change while nothing moves, and the
+    /// first step of a movement are drawn in the frame they happen.
+    /// </summary>
+    public bool HalveMovingRate { get; set; } = true;
+
+    /// <summary>Frames not drawn although moving things changed in them (<see cref="HalveMovingRate"/>); counted in <see cref="FramesSkipped"/> too.</summary>
+    public int FramesHeldBack { get; private set; }
 
     /// <summary>When false every frame is drawn, changed or not.</summary>
     public bool SkipUnchangedFrames { get; set; } = true;
@@ -177,8 +190,22 @@ public sealed class DesktopHost : IHost
             _skip = true;
             return;
         }
+        // Things moved in the 3D view and nothing else in the scenes changed (walking cats under a
+        // still camera), as in the frame drawn just before: while that goes on the frame is drawn
+        // every other time, interface and all (a prompt over a cat keeps with the cat), which halves
+        // what a busy room costs to draw. A first step is drawn at once.
+        bool movingOnly = _renderer.LastSceneSignature == _shownScene && _renderer.LastMovingSignature != _shownMoving;
+        if (!force && HalveMovingRate && movingOnly && LastFrameDrawn && _shownMovingOnly)
+        {
+            _skip = true;
+            FramesHeldBack++;
+            return;
+        }
         _renderer.Draw(_toTarget, _box);
         _shown = signature;
+        _shownScene = _renderer.LastSceneSignature;
+        _shownMoving = _renderer.LastMovingSignature;
+        _shownMovingOnly = movingOnly;
         _haveShown = true;
         _forceRedraw = false;
     }

@@ -164,7 +164,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
 
     private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
 
-    /// <summary>Collects what a 3D camera draws and adds it to the signature; returns the pass's index.</summary>
+    /// <summary>Collects what a 3D camera draws and adds its still portion to the signature; returns the pass's index.</summary>
     public int Build(Camera cam, List<MeshRenderer> renderers, List<SpriteRenderer> sprites, HashSet<SpriteRenderer> seen, ref FrameSignature sig)
     {
         var pass = new Pass
@@ -250,7 +250,9 @@ internal sealed unsafe class MeshDrawer : IDisposable
         own.Reset();
         Hash(in pass, ref own, stillOnly: true);
         pass.StillDigest = own.Value;
-        sig.Add(pass.Digest);
+        // The frame's signature takes the still portion; the caller adds the whole digest apart
+        // (see RaylibRenderer.LastSceneSignature), so a frame that differs only in what moves can be told.
+        sig.Add(pass.StillDigest);
         _passes.Add(pass);
         return _passes.Count - 1;
     }

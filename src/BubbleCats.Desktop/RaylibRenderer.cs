@@ -80,7 +80,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly List<Pass> _passes = new();
     private List<(UIDrawItem item, bool receivesPointer)> _ui;
     private readonly List<(UIDrawItem item, bool receivesPointer)> _uiKept = new();
-    private FrameSignature _sig;
+    private FrameSignature _sig, _movingSig;
     private readonly HashSet<string> _reported = new();
 
     private bool _toTarget;
@@ -120,6 +120,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public ulong Prepare(World world, bool toTarget, Letterbox box, int windowWidth, int windowHeight)
     {
         _sig.Reset();
+        _movingSig.Reset();
         _sig.Add(toTarget);
         _sig.Add(box.Scale, box.OffsetX);
         _sig.Add(box.OffsetY);
@@ -142,7 +143,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             };
             if (cam.Draws3D)
             {
-                try { pass.Mesh3D = _meshes.Build(cam, _meshRenderers, _sprites, _seen, ref _sig); }
+                try
+                {
+                    pass.Mesh3D = _meshes.Build(cam, _meshRenderers, _sprites, _seen, ref _sig);
+                    _movingSig.Add(_meshes.Digest(pass.Mesh3D));
+                }
                 catch (Exception e) { Report("3D scene", e); }
             }
             else
@@ -158,6 +163,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         }
         FinishVisibility();
         int sceneEntries = _entryCount;
+        LastSceneSignature = _sig.Value;
+        LastMovingSignature = _movingSig.Value;
         try
         {
             UITree.Collect(_uiKept);
@@ -167,8 +174,22 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         catch (Exception e) { Report("interface", e); _ui = null; _entryCount = sceneEntries; }
         try { PlanLayer(); }
         catch (Exception e) { Report("kept layer", e); _layerPlanned = false; _layerValid = false; }
-        return _sig.Value;
+        var whole = new FrameSignature();
+        whole.Reset();
+        whole.Add(_sig.Value);
+        whole.Add(_movingSig.Value);
+        return whole.Value;
     }
+
+    /// <summary>
+    /// The signature of the last <see cref="Prepare"/>'s scenes without the 3D views' moving portions
+    /// and without the interface: equal to the one of a frame before, the cameras, the still things
+    /// and the 2D scenes of the two frames are the same.
+    /// </summary>
+    public ulong LastSceneSignature { get; private set; }
+
+    /// <summary>The signature of the last <see cref="Prepare"/>'s 3D views whole: it changes when things in them move.</summary>
+    public ulong LastMovingSignature { get; private set; }
 
     /// <summary>Draws the frame built by the last <see cref="Prepare"/>; the caller presents it with <see cref="Present"/>.</summary>
     public void Draw(bool toTarget, Letterbox box)

@@ -34,6 +34,7 @@ public sealed class RaylibWindow : IDisposable
     {
         Host.KeepFrames = false;
         Host.SkipUnchangedFrames = true;
+        Host.HalveMovingRate = true;
         Host.RefreshSeconds = 1.0;
         if (RaylibRenderer.Current is RaylibRenderer r) r.KeepStillApart = true;
     }

@@ -455,6 +455,79 @@ public class RendererTests : IClassFixture<RaylibWindow>
         }
     }
 
+    [SkippableFact]
+    public void Things_moving_under_a_still_camera_are_drawn_every_other_frame_and_any_other_change_at_once()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        using var tmp = new TempFolder();
+        try
+        {
+            MovingCheckScene.Register(host.World);
+            host.World.SceneManager.LoadScene(MovingCheckScene.Name);
+            host.KeepFrames = true;
+            MovingCheckScene.PlaceCube(2.2f, -1.6f);
+            for (int i = 0; i < MeshDrawer.MovingFrames + 5; i++) host.RunFrame();
+
+            // Frames drawn out of 20 while the cube slides a step each frame, and while the camera
+            // also drifts (the still portion changes each frame) or halving is off.
+            var counter = BubbleCats.Engine.UI.UIFactory.Label(BubbleCats.Engine.UI.UIFactory.Element("Counter", BubbleCats.Engine.UI.UIFactory.Canvas("Canvas"), Vector2.Zero, new Vector2(20, 20), new Vector2(200, 40), Vector2.Zero),
+                "0", 24, Color.white);
+            for (int i = 0; i < 3; i++) host.RunFrame();
+
+            // A counter in the interface that changes each frame while nothing moves is drawn each frame.
+            int before = host.FramesDrawn;
+            for (int i = 1; i <= 20; i++) { counter.text = "n" + i; host.RunFrame(); }
+            Assert.Equal(20, host.FramesDrawn - before);
+
+            foreach (var (what, halve, camera, count, lowest, highest) in new (string, bool, bool, bool, int, int)[]
+            {
+                ("the cube alone", true, false, false, 9, 11),
+                ("the cube and the counter", true, false, true, 9, 11),
+                ("the cube and the camera", true, true, false, 20, 20),
+                ("the cube, halving off", false, false, false, 20, 20),
+            })
+            {
+                host.HalveMovingRate = halve;
+                int drawn = host.FramesDrawn;
+                for (int i = 1; i <= 20; i++)
+                {
+                    MovingCheckScene.PlaceCube(2.2f - 0.05f * i, -1.6f);
+                    if (camera) MovingCheckScene.Camera.Transform.Position += new Vector3(0.002f, 0, 0);
+                    if (count) counter.text = "c" + i;
+                    host.RunFrame();
+                }
+                Assert.InRange(host.FramesDrawn - drawn, lowest, highest);
+                // Rest: whatever is shown now is the last place, drawn by the frame after at the latest.
+                host.RunFrame();
+                var shot = Shot(host, tmp, "halved-last.png");
+                var (cx, cy) = MovingPixel(new Vector3(2.2f - 0.05f * 20, MovingCheckScene.CubeHalf, -1.6f));
+                Assert.True(Reddish(shot[cx, cy]), $"{what}: the cube's last place ({cx}, {cy}) is not shown: {shot[cx, cy]}");
+                MovingCheckScene.PlaceCube(2.2f, -1.6f);
+                for (int i = 0; i < MeshDrawer.MovingFrames + 5; i++) host.RunFrame();
+            }
+
+            // Something else changing in a frame that would be held back is drawn in that frame.
+            host.HalveMovingRate = true;
+            foreach (var (x, drawn) in new[] { (2.1f, true), (2.0f, true), (1.9f, false), (1.8f, true) })
+            {
+                MovingCheckScene.PlaceCube(x, -1.6f);
+                host.RunFrame();
+                Assert.True(drawn == host.LastFrameDrawn, $"the cube's step to x = {x} was {(drawn ? "not " : "")}drawn");
+            }
+            MovingCheckScene.PlaceCube(1.7f, -1.6f);
+            MovingCheckScene.Pillar.sharedMaterial.color = new Color(0.3f, 0.35f, 0.9f);
+            host.RunFrame();
+            Assert.True(host.LastFrameDrawn, "the pillar's new colour waited for the moving cube's turn");
+        }
+        finally
+        {
+            RenderSettings.Reset();
+            _window.Reset();
+        }
+    }
+
     private static PngImage Shot(DesktopHost host, TempFolder tmp, string name)
     {
         string path = tmp.File(name);
