@@ -61,6 +61,10 @@ public static class CatLooks
             l.AddAnyStateTransition(s, 0.1f).WhenTrigger(trigger);
             l.AddTransition(s, idle, 0.15f).AfterExitTime(1f);
         }
+        // Carried by the player: hanging from the scruff, legs dangling, until put down.
+        var drag = l.AddState("Drag1", 1.2f, true, "Drag");
+        l.AddAnyStateTransition(drag, 0.15f).WhenTrue("Drag1");
+        l.AddTransition(drag, idle, 0.2f).WhenFalse("Drag1");
         OneShot("Jump", 0.5f, "Jump");
         OneShot("Jump2", 0.5f, "Jump");
         OneShot("PunchR2", 0.6f, "Fight");
@@ -117,6 +121,18 @@ public static class CatLooks
             else if (info.IsTag("InterActive")) { pose.sit = MathF.Min(1f, t * 4f); pose.headYaw = 14f * MathF.Sin(_clock * 3f); pose.frontRight = 40f * MathF.Max(0, MathF.Sin(t * MathF.PI * 4f)); }
             else if (info.IsTag("Stretch")) { pose.rear = -14f * MathF.Sin(t * MathF.PI); pose.frontLeft = pose.frontRight = 35f * MathF.Sin(t * MathF.PI); }
             else if (info.IsTag("Wash")) { pose.sit = 1f; pose.headPitch = 20f; pose.frontRight = 50f + 15f * MathF.Sin(_clock * 9f); }
+            else if (info.IsTag("Drag"))
+            {
+                pose = CatPose.Standing;
+                float sway = MathF.Sin(_clock * 2.4f);
+                pose.frontLeft = 38f + 8f * sway;
+                pose.frontRight = 38f - 8f * sway;
+                pose.hindLeft = -30f - 6f * sway;
+                pose.hindRight = -30f + 6f * sway;
+                pose.headPitch = -12f;
+                pose.tailLift = -35f;
+                pose.squash = 1.08f;
+            }
             else if (info.IsTag("Roll")) { pose.roll = 360f * t; }
 
             // Breathing, a lazy tail and a glance now and then on top of every pose.

@@ -90,6 +90,15 @@ public static class CatRosterBuilder
         ps.startLifetimeMax = 0.45f;
         roster.ClickParticle = ps;
 
+        var touch = o.AddComponent<MoveCat>();
+        touch.CatSound = CatVoices.Meow;
+        touch.CatSound2 = CatVoices.Purr;
+        touch.ClickCatParticle = ps;
+        // A carried cat keeps inside the floor less its own radius.
+        float reach = RoomBuilderHalf - RoomNavMesh.CatRadius;
+        touch.MinX = touch.MinZ = -reach;
+        touch.MaxX = touch.MaxZ = reach;
+
         if (pot != null) Pot(pot.GameObject);
         if (roster.MoveBall != null) Ball(roster.MoveBall.GameObject, roster.MoveArea.Transform);
 
