@@ -248,4 +248,25 @@ public sealed class MoveCatTests : CatTouchTestBase
         Assert.True(Tree(0).Enabled);
         Assert.Equal(1, KeyValueStore.ReadInt(ProfileKeys.DragCatCount, 0));
     }
+
+    [Fact]
+    public void Carrying_a_cat_once_makes_the_carry_mission_claimable_and_each_carry_counts()
+    {
+        BootTwoStillCats();
+        var missions = SceneObject.Find("Canvas").Transform.Find("Panel_Mission").GameObject.GetComponent<BubbleCats.Game.Economy.UIMission>();
+        Assert.Equal((0, 1, 5), missions.GetMissionState("DragCat"));
+        PickUpAndCarry(0, ScreenOf(OpenFloor + new Vector3(0.4f, 0, 0.6f)), 20);
+        // Still in the hand: not yet a finished carry.
+        Assert.Equal((0, 1, 5), missions.GetMissionState("DragCat"));
+        LetGoAndLand(ScreenOf(Body(0).Transform.Position));
+        Assert.Equal((1, 1, 5), missions.GetMissionState("DragCat"));
+        StillCats();
+        PickUpAndCarry(1, ScreenOfCat(1), 5);
+        LetGoAndLand(ScreenOfCat(1));
+        Assert.Equal(2, KeyValueStore.ReadInt(ProfileKeys.DragCatCount, 0));
+        int coins = Profile.GetGameCoins();
+        missions.SetMissionState("DragCat");
+        Assert.Equal(coins + 5, Profile.GetGameCoins());
+        Assert.Equal((0, 0, 0), missions.GetMissionState("DragCat"));
+    }
 }
