@@ -123,15 +123,18 @@ public static class CatLooks
             else if (info.IsTag("Wash")) { pose.sit = 1f; pose.headPitch = 20f; pose.frontRight = 50f + 15f * MathF.Sin(_clock * 9f); }
             else if (info.IsTag("Drag"))
             {
+                // Held by the scruff: legs hang straight down and swing a little, the tail droops.
                 pose = CatPose.Standing;
                 float sway = MathF.Sin(_clock * 2.4f);
-                pose.frontLeft = 38f + 8f * sway;
-                pose.frontRight = 38f - 8f * sway;
-                pose.hindLeft = -30f - 6f * sway;
-                pose.hindRight = -30f + 6f * sway;
-                pose.headPitch = -12f;
-                pose.tailLift = -35f;
-                pose.squash = 1.08f;
+                pose.frontLeft = 8f * sway;
+                pose.frontRight = -8f * sway;
+                pose.hindLeft = -6f * sway;
+                pose.hindRight = 6f * sway;
+                pose.headPitch = 12f;
+                pose.tailLift = -95f;
+                pose.tailSweep = 10f * sway;
+                pose.squash = 1.1f;
+                pose.lift = 0.05f;
             }
             else if (info.IsTag("Roll")) { pose.roll = 360f * t; }
 

@@ -27,7 +27,7 @@ public sealed class CatPromptTests : CatTouchTestBase
         return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
-    private void Touch(SceneObject button) => Press(Centre(button), 8);
+    private void TouchButton(SceneObject button) => Press(Centre(button), 8);
 
     [Fact]
     public void An_untouched_prompt_goes_after_six_seconds_and_gives_its_place_back()
@@ -48,7 +48,7 @@ public sealed class CatPromptTests : CatTouchTestBase
     {
         var bubble = BootWithPrompt(0);
         Host.StepSeconds(3f);
-        Touch(bubble.Button);
+        TouchButton(bubble.Button);
         Assert.True(bubble.Think.ActiveSelf);
         Assert.False(bubble.Button.ActiveSelf);
         Assert.Contains("Open", bubble.TittleAni.FiredTriggers);
@@ -71,7 +71,7 @@ public sealed class CatPromptTests : CatTouchTestBase
     public void The_opened_bubble_shows_the_picture_of_its_state_and_only_the_tip_state_a_text(int state, string picture, bool text)
     {
         var bubble = BootWithPrompt(state);
-        Touch(bubble.Button);
+        TouchButton(bubble.Button);
         var shown = bubble.States.Where(s => s.ActiveSelf).Select(s => s.Name).ToArray();
         Assert.Equal(new[] { picture }, shown);
         Assert.Equal(picture, bubble.States[state].GetComponent<Image>().sprite.Name);
