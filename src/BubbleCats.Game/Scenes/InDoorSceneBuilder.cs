@@ -204,7 +204,8 @@ public static class InDoorSceneBuilder
         pass.GameObject.SetActive(false);
         ui.guidePassButton = pass.GameObject;
 
-        var box = UIFactory.Element("GuideMessage", canvas, new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(500, 110));
+        // High on the wall, under the top bar: the floor below stays in view for the guide cat and the taps.
+        var box = UIFactory.Element("GuideMessage", canvas, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(500, 110));
         // The message only talks: taps go through it to the cats and the floor it may cover.
         UIFactory.Image(box, UiArt.Get(UiArt.Panel), Color.white, ImageType.Sliced).raycastTarget = false;
         ui.guideMessageText = UiKit.Text(box, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 90));

@@ -60,6 +60,9 @@ public sealed class CatGuideTests : CatTouchTestBase
         Assert.Equal(Ui.guideInfo[0], Message);
         Assert.True(Hand(1));
         Assert.False(Tree(0).Enabled);
+        // The message leaves the guide cat in sight.
+        var box = SceneObject.Find("Canvas/GuideMessage").GetComponent<RectTransform>().ScreenRect;
+        Assert.False(box.Contains(ScreenOfCat(0)), $"the guide's message {box} covers the guide cat at {ScreenOfCat(0)}");
 
         // Step 0: a tap on the guide cat selects it.
         Press(ScreenOfCat(0), 10);
