@@ -92,9 +92,36 @@ public class CatController : Component
             F_zlimit = s.Z * -0.5f;
             B_zlimit = s.Z * 0.5f;
         }
+        // The mesh makes the take-off and landing markers of the seats it links; each build
+        // hands the roster the full set of pairs.
+        var mesh = SceneObject.FindObjectOfType<RoomNavMesh>();
+        if (mesh != null)
+        {
+            mesh.Rebuilt += _ => CollectJumpPoints(SceneObject.Find("Room/Points")?.Transform);
+            if (mesh.navMesh != null) CollectJumpPoints(SceneObject.Find("Room/Points")?.Transform);
+        }
         FoodCount = Profile.CatPotFoodCount;
         if (FoodPotControl != null) FoodPotControl.ChangeFoodState(FoodCount);
         InitCat();
+    }
+
+    /// <summary>Takes every jump-up marker under <paramref name="points"/> with its landing marker ("JumpUpPoint_X", "LandingPoint_X") as the jump pairs.</summary>
+    public void CollectJumpPoints(Transform points)
+    {
+        if (points == null) return;
+        var ups = new List<Transform>();
+        var lands = new List<Transform>();
+        const string up = "JumpUpPoint_";
+        foreach (var child in points.Children)
+        {
+            if (child.GameObject.IsPendingDestroy || !child.GameObject.Name.StartsWith(up)) continue;
+            var land = points.Find("LandingPoint_" + child.GameObject.Name.Substring(up.Length));
+            if (land == null) continue;
+            ups.Add(child);
+            lands.Add(land);
+        }
+        TargetVector = ups.ToArray();
+        LandVector = lands.ToArray();
     }
 
     /// <summary>Places every cat the profile marks as in the room, each at its own appearance point while there are free ones.</summary>
@@ -125,7 +152,7 @@ public class CatController : Component
                 if (free >= 0) r = free;
             }
             CatsPosState[r] = true;
-            Cats[id].Transform.Position = CatsRandPos[r].Position;
+            PlaceAt(Cats[id], CatsRandPos[r].Position);
             Cats[id].SetActive(true);
         }
         if (tooMany) profile.SelectCatNumber = placed;
@@ -139,13 +166,24 @@ public class CatController : Component
         int r = Rng.Range(0, CatsRandPos.Length);
         if (GuideRunning && ID == 0 && CatsRandPos.Length > 23)
         {
-            cat.Transform.Position = CatsRandPos[23].Position;
+            PlaceAt(cat, CatsRandPos[23].Position);
             var tree = BodyOf(cat)?.GetComponent<BehaviorTree>();
             if (tree != null) tree.Enabled = false;
             cat.Transform.Find("GuideHand1")?.GameObject.SetActive(true);
         }
-        else cat.Transform.Position = CatsRandPos[r].Position;
+        else PlaceAt(cat, CatsRandPos[r].Position);
         cat.SetActive(true);
+    }
+
+    /// <summary>
+    /// Moves a cat's root to a point, with its body on the root: a cat that walked about
+    /// before it left the room comes back at the point, not where its old walk would put it.
+    /// </summary>
+    private static void PlaceAt(SceneObject root, Vector3 point)
+    {
+        root.Transform.Position = point;
+        var body = BodyOf(root);
+        if (body != null && body.Transform.Parent == root.Transform) body.Transform.LocalPosition = Vector3.Zero;
     }
 
     /// <summary>Takes cat <paramref name="ID"/> out of the room.</summary>
@@ -182,15 +220,21 @@ public class CatController : Component
     }
 
     /// <summary>
-    /// The front edge of the move area straight in front of the camera: where a cat greets the
-    /// player. The camera looks into the room from outside it, so its line of sight is followed
-    /// down to the front edge, and the point is kept inside the move area.
+    /// How far towards the front edge of the move area a greeting cat comes (0 the centre, 1 the
+    /// edge). The room's camera looks across a corner, and the front corner lies under the
+    /// Start button; halfway the cat stands in full view, straight in front of the camera.
+    /// </summary>
+    public float InteractiveDepth = 0.5f;
+
+    /// <summary>
+    /// Where a cat greets the player: towards the front of the move area (see
+    /// <see cref="InteractiveDepth"/>), on the camera's line of sight, kept inside the area.
     /// </summary>
     public Vector3 GetInteractive()
     {
         var cam = CameraInDoorController.main;
         var c = MoveArea != null ? MoveArea.Transform.Position : Vector3.Zero;
-        float z = c.Z + F_zlimit;
+        float z = c.Z + F_zlimit * Math.Clamp(InteractiveDepth, 0f, 1f);
         float x = c.X;
         if (cam != null)
         {

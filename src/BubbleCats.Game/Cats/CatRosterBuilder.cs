@@ -48,20 +48,7 @@ public static class CatRosterBuilder
         roster.ChairPoints = new[] { P("ChairPoint_1"), P("ChairPoint_2"), P("ChairPoint_3") };
         roster.MoveBall = FindNamed(room, "ToyBall");
         roster.MoveTable = FindNamed(room, "DiningTable_1");
-        var ups = new List<Transform>();
-        var lands = new List<Transform>();
-        if (points != null)
-            foreach (var child in points.Children)
-            {
-                const string up = "JumpUpPoint_";
-                if (!child.GameObject.Name.StartsWith(up)) continue;
-                var land = points.Find("LandingPoint_" + child.GameObject.Name.Substring(up.Length));
-                if (land == null) continue;
-                ups.Add(child);
-                lands.Add(land);
-            }
-        roster.TargetVector = ups.ToArray();
-        roster.LandVector = lands.ToArray();
+        roster.CollectJumpPoints(points);
         // The eating point looks at the pot.
         var pot = FindNamed(room, "FoodPot");
         if (roster.EatingPoint != null && pot != null) Face(roster.EatingPoint, pot.Position);

@@ -155,6 +155,56 @@ public sealed class CatControllerTests : CatsTestBase
     }
 
     [Fact]
+    public void A_cat_taken_out_of_the_room_frees_its_place_in_the_nest_at_the_pot_and_in_the_selection()
+    {
+        BootRoomWithCats(new[] { 0, 1 });
+        StillCats();
+        Roster.AddSleeping(Body(0));
+        Roster.AddEating(Body(1));
+        Roster.CatSelect = Body(1);
+        Roster.HaveClickTarget = true;
+        Roster.CatInteractive = Body(0);
+        Roster.HideCatWithID(0);
+        Roster.HideCatWithID(1);
+        Assert.Empty(Roster.CatsSleepinmg);
+        Assert.Empty(Roster.CatsEating);
+        Assert.Null(Roster.CatSelect);
+        Assert.False(Roster.HaveClickTarget);
+        Assert.Null(Roster.CatInteractive);
+        Assert.False(Roster.Cats[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_jump_pairs_are_the_walkable_meshs_links_take_off_and_landing()
+    {
+        BootRoomWithCats(Array.Empty<int>());
+        var mesh = SceneObject.FindObjectOfType<RoomNavMesh>().navMesh;
+        Assert.NotEmpty(mesh.links);
+        Assert.Equal(Roster.TargetVector.Length, Roster.LandVector.Length);
+        foreach (var link in mesh.links)
+            Assert.Contains(Enumerable.Range(0, Roster.TargetVector.Length), i =>
+                Vector3.Distance(Roster.TargetVector[i].Position, link.startPosition) < 0.05f &&
+                Vector3.Distance(Roster.LandVector[i].Position, link.endPosition) < 0.05f);
+    }
+
+    [Fact]
+    public void A_cat_greets_in_full_view_in_front_of_the_camera_clear_of_the_start_button()
+    {
+        BootRoomWithCats(Array.Empty<int>());
+        var at = Roster.GetInteractive();
+        Assert.Equal(0.56f, at.Y);
+        var area = Roster.MoveArea.Transform;
+        Assert.InRange(at.X, area.Position.X + Roster.R_xlimit, area.Position.X + Roster.L_xlimit);
+        Assert.InRange(at.Z, area.Position.Z + Roster.F_zlimit, area.Position.Z);
+        var cam = Camera.main;
+        var screen = cam.WorldToScreenPoint(at with { Y = 0 });
+        // Straight in front of the camera: the middle of the screen across.
+        Assert.InRange(screen.X, Host.World.ScreenWidth * 0.45f, Host.World.ScreenWidth * 0.55f);
+        var start = SceneObject.Find("Canvas").GetComponentsInChildren<Engine.UI.Button>(true).First(b => b.GameObject.Name == "StartButton");
+        Assert.True(screen.Y > start.GetComponent<Engine.UI.RectTransform>().ScreenRect.Top + 8f, $"greeting at {screen}, Start {start.GetComponent<Engine.UI.RectTransform>().ScreenRect}");
+    }
+
+    [Fact]
     public void A_profile_marking_more_than_ten_cats_places_the_first_ten_and_corrects_the_count()
     {
         BootRoomWithCats(Enumerable.Range(0, 15), () => KeyValueStore.WriteInt(ProfileKeys.SelectCatNumber, 15));

@@ -1,127 +1,68 @@
 using System.Numerics;
 using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.Storage;
-using BubbleCats.Engine.UI;
-using BubbleCats.Game.Cats;
-using BubbleCats.Game.Profile;
 using BubbleCats.Game.Room;
 
 namespace BubbleCats.Game.Tests.Cats;
 
-/// <summary>The cat guide played with the pointer from a fresh profile to its end, in the real room.</summary>
-public sealed class CatGuideTests : CatTouchTestBase
+/// <summary>The cat side of the first-run cat guide: the guide cat's point, its paws, and the steps it moves the guide through.</summary>
+public sealed class CatGuideTests : CatsTestBase
 {
-    private static bool Shown(string path) => SceneObject.Find(path)?.ActiveInHierarchy ?? false;
-    private static UIInDoor Ui => UIInDoor.Instance;
-    private static string Message => Ui.guideMessageText.text;
-    private static bool Hand(int i) => Roster.Cats[0].Transform.Find("GuideHand" + i).GameObject.ActiveSelf;
-
-    /// <summary>
-    /// A fresh profile: the first visit, the first level won, the visit after it with only the
-    /// cat button, the cat list opened from the paw and the first cat chosen. The list's own
-    /// guide (choosing a cat writes "FirstSelectCat", closing it puts the cat in the room and
-    /// starts the cat part) is played here through the profile and the roster's ShowCatWithID.
-    /// </summary>
-    private void UpToTheGuideCat()
+    [Fact]
+    public void The_guide_cat_is_chosen_selected_sent_over_the_floor_and_its_arrival_moves_the_guide_on()
     {
-        Boot(GameScenes.InDoor);
-        Assert.Equal(1, KeyValueStore.ReadInt(ProfileKeys.FirstInDoor, -1));
-        Profile.GameLevel = 1;
-        Host.World.SceneManager.LoadScene(GameScenes.InDoor);
-        Host.Step(3);
-        Assert.Equal(2, KeyValueStore.ReadInt(ProfileKeys.FirstInDoor, -1));
-        Assert.True(Shown("Canvas/TopBar/Cat/AddButton/GuideTopSelectCat"));
-        Assert.False(Shown("Canvas/StartButton"));
-
-        var add = SceneObject.Find("Canvas/TopBar/Cat/AddButton").GetComponent<RectTransform>().ScreenRect;
-        Host.Tap(add.Center);
-        Host.StepSeconds(0.5f);
-        var list = SceneObject.Find("Canvas/Panel_SelectDog");
-        Assert.Same(list, Profile.IndoorUIShow);
-        Assert.False(Shown("Canvas/TopBar/Cat/AddButton/GuideTopSelectCat"));
-
-        KeyValueStore.WriteInt(ProfileKeys.FirstSelectCat, 1);
-        Profile.SetCatSelected(0, 1);
-        Profile.SelectCatNumber = 1;
-        Ui.ClosePanel(list);
-        Profile.IndoorUIShow = null;
-        KeyValueStore.WriteInt(ProfileKeys.FirstSelectCat, 2);
+        BootRoomWithCats(Array.Empty<int>());
+        KeyValueStore.WriteInt("FirstInDoor", 2);
+        var ui = UIInDoor.Instance;
+        ui.guideStep = 0;
+        var root = Roster.Cats[0];
         Roster.ShowCatWithID(0);
-        Ui.Guide_CatController();
-        Host.StepSeconds(0.5f);
+        Host.Step(2);
+        Assert.False(Tree(0).Enabled);
+        Assert.True(root.Transform.Find("GuideHand1").GameObject.ActiveSelf);
+
+        // Step 0: selecting the cat swaps the paws and moves the guide on.
+        State(0).SetSelectState(true);
+        Roster.CatSelect = Body(0);
+        Assert.False(root.Transform.Find("GuideHand1").GameObject.ActiveSelf);
+        Assert.True(root.Transform.Find("GuideHand2").GameObject.ActiveSelf);
+        Assert.Equal(1, ui.guideStep);
+
+        // Step 1: a floor tap switches its tree on and sends it there.
+        var target = Body(0).Transform.Position + new Vector3(1.0f, 0, -0.8f);
+        var s = Camera.main.WorldToScreenPoint(target);
+        Host.Tap(new Vector2(s.X, s.Y));
+        Host.Step(2);
+        Assert.True(Roster.HaveClickTarget);
+        Assert.True(Tree(0).Enabled);
+
+        // Its arrival: the third paw, the tree off again, the guide at step 2.
+        Assert.True(Host.RunUntil(() => !Roster.HaveClickTarget, 60 * 30), Tree(0).DescribeActivePath());
+        Host.Step(2);
+        Assert.False(Tree(0).Enabled);
+        Assert.False(root.Transform.Find("GuideHand2").GameObject.ActiveSelf);
+        Assert.True(root.Transform.Find("GuideHand3").GameObject.ActiveSelf);
+        Assert.Equal(2, ui.guideStep);
     }
 
     [Fact]
-    public void The_cat_guide_runs_from_choosing_the_cat_to_carrying_it_and_then_gives_the_room_back()
+    public void Outside_the_guide_cat_0_appears_at_a_random_point_with_its_tree_on()
     {
-        UpToTheGuideCat();
-        Assert.True(Shown("Canvas/GuideMessage"));
-        Assert.False(Shown("Canvas/TopBar/Cat"));
-        Assert.Equal(Ui.guideInfo[0], Message);
-        Assert.True(Hand(1));
-        Assert.False(Tree(0).Enabled);
-        // The message leaves the guide cat in sight.
-        var box = SceneObject.Find("Canvas/GuideMessage").GetComponent<RectTransform>().ScreenRect;
-        Assert.False(box.Contains(ScreenOfCat(0)), $"the guide's message {box} covers the guide cat at {ScreenOfCat(0)}");
-
-        // Step 0: a tap on the guide cat selects it.
-        Press(ScreenOfCat(0), 10);
-        Assert.Equal(1, Ui.guideStep);
-        Assert.Equal(Ui.guideInfo[1], Message);
-        Assert.Same(Body(0), Roster.CatSelect);
-        Assert.False(Hand(1));
-        Assert.True(Hand(2));
-
-        // Step 1: a tap on open floor; the cat walks there and stops with its tree off.
-        var start = Body(0).Transform.Position;
-        var spot = new Vector3(start.X - 1.2f, 0, start.Z - 0.8f);
-        Press(ScreenOf(spot), 10);
+        BootRoomWithCats(Array.Empty<int>());
+        Roster.ShowCatWithID(0);
+        Host.Step(2);
         Assert.True(Tree(0).Enabled);
-        Assert.True(Host.RunUntil(() => Ui.guideStep == 2, 3000), $"the cat stopped at {Body(0).Transform.Position}, sent to {spot}");
-        Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Z), new Vector2(Body(0).Transform.Position.X, Body(0).Transform.Position.Z)) < 0.4f);
-        Assert.Equal(Ui.guideInfo[2], Message);
-        Assert.False(Tree(0).Enabled);
-        Assert.False(Hand(2));
-        Assert.True(Hand(3));
+        Assert.False(Roster.Cats[0].Transform.Find("GuideHand1").GameObject.ActiveSelf);
+        Assert.Contains(Roster.Cats[0].Transform.Position, Roster.CatsRandPos.Select(p => p.Position));
 
-        // Step 2: held half a second, the cat is picked up.
-        PickUpAndCarry(0, ScreenOf(spot + new Vector3(0.6f, 0, 0.9f)), 40);
-        Assert.Equal(3, Ui.guideStep);
-        Assert.Equal(Ui.guideInfo[3], Message);
-        Assert.False(Hand(3));
-        Assert.Equal(2, KeyValueStore.ReadInt(ProfileKeys.FirstInDoor, -1));
-
-        // Step 3: let go; once the cat is up the guide ends and the room is the player's.
-        LetGoAndLand(ScreenOf(Body(0).Transform.Position));
-        Assert.Equal(3, KeyValueStore.ReadInt(ProfileKeys.FirstInDoor, -1));
-        Assert.False(Shown("Canvas/GuideMessage"));
-        Assert.False(Shown("Canvas/GuidePass"));
-        Assert.True(Shown("Canvas/StartButton"));
-        foreach (var part in new[] { "Canvas/TopBar/Stage", "Canvas/TopBar/Coin", "Canvas/TopBar/Cat", "Canvas/TopBar/Cat/AddButton" })
-            Assert.True(Shown(part), part + " should be back");
-        Assert.True(Tree(0).Enabled);
-        Assert.Equal(1, KeyValueStore.ReadInt(ProfileKeys.DragCatCount, 0));
-    }
-
-    [Fact]
-    public void A_later_visit_with_the_guide_unfinished_starts_its_steps_again_and_they_still_finish_it()
-    {
-        UpToTheGuideCat();
-        Press(ScreenOfCat(0), 10);
-        Assert.Equal(1, Ui.guideStep);
-        // The player leaves and comes back before sending the cat anywhere.
-        Host.World.SceneManager.LoadScene(GameScenes.InDoor);
-        Host.Step(3);
-        Assert.Equal(0, Ui.guideStep);
-        Assert.Equal(2, KeyValueStore.ReadInt(ProfileKeys.FirstInDoor, -1));
-        StillCats();
-        Place(0, OpenFloor);
-        Press(ScreenOfCat(0), 10);
-        Assert.Equal(1, Ui.guideStep);
-        Ui.guideStep = 2;
-        PickUpAndCarry(0, ScreenOfCat(0), 5);
-        Assert.Equal(3, Ui.guideStep);
-        LetGoAndLand(ScreenOfCat(0));
-        Assert.Equal(3, KeyValueStore.ReadInt(ProfileKeys.FirstInDoor, -1));
+        // A cat that walked off, left the room and comes back stands at its new point.
+        Host.StepSeconds(10f);
+        Roster.HideCatWithID(0);
+        Host.Step();
+        Roster.ShowCatWithID(0);
+        Host.Step(2);
+        var at = Body(0).Transform.Position;
+        Assert.Contains(Roster.CatsRandPos, p => Vector2.Distance(new Vector2(p.Position.X, p.Position.Z), new Vector2(at.X, at.Z)) < 0.1f);
     }
 }

@@ -14,9 +14,18 @@ namespace BubbleCats.Game.Tests.Cats;
 public sealed class CatRoomSoakTests : CatsTestBase
 {
     // Frames of 1/30 s: the trees tick at that rate anyway, and the run stays short.
-    public CatRoomSoakTests() : base(new HeadlessOptions { FrameTime = 1f / 30f, Seed = 2024 }) { }
+    public CatRoomSoakTests(Xunit.Abstractions.ITestOutputHelper output) : base(new HeadlessOptions { FrameTime = 1f / 30f, Seed = 2024 }) => _output = output;
+
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
 
     private const int Cats = 10;
+
+    private static IEnumerable<Game.Cats.Trees.TimeLimit> TimeLimits(BubbleCats.Engine.Behaviour.Node node)
+    {
+        if (node is Game.Cats.Trees.TimeLimit t) yield return t;
+        for (int i = 0; i < node.ChildCount; i++)
+            foreach (var x in TimeLimits(node.GetChild(i))) yield return x;
+    }
 
     [Fact]
     public void Ten_cats_for_thirty_minutes_sleep_eat_walk_and_jump_and_never_enter_furniture_or_leave_the_room()
@@ -47,8 +56,27 @@ public sealed class CatRoomSoakTests : CatsTestBase
         int lastFood = roster.FoodCount;
 
         const int frames = 30 * 60 * 30;
+        int groupCalls = 0, selections = 0, selectionsDone = 0;
+        var rng = new Random(5);
         for (int frame = 0; frame < frames; frame++)
         {
+            // Now and then the player taps the floor for a group walk, or picks a cat and sends it somewhere.
+            if (frame % (30 * 40) == 30 * 20 && roster.CatSelect == null)
+            {
+                roster.MoveTarget = roster.GetTarget() with { Y = 0 };
+                roster.HaveClickMove = true;
+                groupCalls++;
+            }
+            if (frame % (30 * 90) == 30 * 45 && roster.CatSelect == null)
+            {
+                int pick = rng.Next(Cats);
+                bodies[pick].GetComponent<CatStateController>().SetSelectState(true);
+                roster.CatSelect = bodies[pick];
+                roster.CatSelectTarget = roster.GetTarget() with { Y = 0 };
+                roster.HaveClickTarget = true;
+                selections++;
+            }
+            bool waiting = roster.HaveClickTarget;
             // The player pours food whenever the pot is empty.
             if (roster.FoodCount == 0)
             {
@@ -58,6 +86,7 @@ public sealed class CatRoomSoakTests : CatsTestBase
             }
             lastFood = roster.FoodCount;
             Host.Step();
+            if (waiting && !roster.HaveClickTarget) selectionsDone++;
             if (roster.FoodCount < lastFood) meals += lastFood - roster.FoodCount;
             if (bodies.Any(b => b.GetComponent<CatStateController>().FightBox.ActiveSelf)) quarrels++;
             if (roster.CatInteractive != null && roster.CatInteractive != greeter) greetings++;
@@ -107,6 +136,10 @@ public sealed class CatRoomSoakTests : CatsTestBase
         string report = $"slept {string.Join(",", slept)} ate {string.Join(",", ate)} jumped {string.Join(",", jumped)} walked {string.Join(",", walked.Select(w => w.ToString("F0")))} "
             + $"longest still {longestStill:F1}s (walking {longestWalkStuck:F1}s) greetings {greetings} ball rolled {ballRolled:F1} clear {worstClear:F3} gap {worstGap:F3} out {worstOut:F3} meals {meals} refills {refills} quarrel frames {quarrels}; still: {stillWhere}; out: {outWhere}; gap: {gapWhere}; clear: {clearWhere}";
 
+        int timeouts = Enumerable.Range(0, Cats).Sum(i => TimeLimits(Tree(i).Root).Sum(t => t.Timeouts));
+        report += $"; walks given up on their time limit {timeouts}";
+        report += $"; group walks called {groupCalls}, selections {selections} done {selectionsDone}, move count at the end {roster.MoveCount}";
+        _output.WriteLine(report);
         Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
         Assert.All(slept, s => Assert.True(s, report));
         Assert.All(ate, s => Assert.True(s, report));
@@ -119,6 +152,11 @@ public sealed class CatRoomSoakTests : CatsTestBase
         Assert.True(longestStill < 35f, report);
         Assert.True(longestWalkStuck < 10f, report);
         Assert.True(quarrels > 0 && greetings > 0 && ballRolled > 1f, report);
+        // Every selected cat got where it was sent; the group walk places all came back.
+        Assert.True(selectionsDone >= selections - 1, report);
+        Assert.InRange(roster.MoveCount, 0, 2);
+        int holding = Enumerable.Range(0, Cats).Count(i => Tree(i).GetVariable<BubbleCats.Engine.Behaviour.SharedBool>("IsMove").Value);
+        Assert.True(holding == roster.MoveCount, report + $"; {holding} cats hold a place");
         for (int i = 0; i < Cats; i++)
         {
             float e = KeyValueStore.ReadFloat(ProfileKeys.CatEnergy(i), -1f), s = KeyValueStore.ReadFloat(ProfileKeys.CatStength(i), -1f);

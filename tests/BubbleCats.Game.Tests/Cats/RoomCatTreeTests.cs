@@ -44,6 +44,23 @@ public sealed class RoomCatTreeTests : CatsTestBase
     }
 
     [Fact]
+    public void A_tap_for_the_selected_cat_interrupts_its_walk_and_the_walk_ends_standing()
+    {
+        BootRoomWithCats(new[] { 3 });
+        Assert.True(Host.RunUntil(() => Tree(3).ActiveLeaf is Wander2, 60 * 60), Tree(3).DescribeActivePath());
+        Host.Step(10);
+        var walk = (Wander2)Tree(3).ActiveLeaf;
+        State(3).SetSelectState(true);
+        Roster.CatSelect = Body(3);
+        Roster.CatSelectTarget = new Vector3(-0.6f, 0, -2.6f);
+        Roster.HaveClickTarget = true;
+        Host.Step(3);
+        Assert.IsType<CatSelect>(Tree(3).ActiveLeaf);
+        Assert.False(walk.IsRunning);
+        Assert.True(Vector3.DistanceSquared(Agent(3).destination, new Vector3(-0.6f, 0, -2.6f)) < 0.05f);
+    }
+
+    [Fact]
     public void A_hungry_cat_eats_at_the_pot_until_full_and_one_portion_leaves_it()
     {
         BootRoomWithCats(new[] { 5 }, () => Engine.Storage.KeyValueStore.WriteInt(BubbleCats.Game.Profile.ProfileKeys.CatPotFoodCount, 2));

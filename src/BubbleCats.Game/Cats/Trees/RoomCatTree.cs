@@ -154,10 +154,11 @@ public static class RoomCatTree
             var landing = roster.LandVector[upIndex];
             sofaLeap = Sequence(
                 new RandomValue { Probability = 3 },
-                If(() => SpotFree(landing.Position, body)),
+                If(() => SpotFree(landing.Position, body) && SpotFree(up.Position, body)),
                 new TimeLimit(20f, new Seek2 { targetTransform = upPoint, Energy = energy, arriveDistance = 0.2f }),
-                // The leap moves the cat straight: only from the take-off point itself.
-                If(() => Near(body, up.Position, 0.4f)),
+                // The leap moves the cat straight: only from the take-off point itself, and
+                // only when nobody else is taking off or landing there.
+                If(() => Near(body, up.Position, 0.4f) && SpotFree(up.Position, body) && SpotFree(landing.Position, body)),
                 new CatJumpTable2 { paramaterName = "Jump", targetPoint = new[] { up }, LandPoint = new[] { roster.LandVector[upIndex] } },
                 Wait(t.RestMin * 2f, t.RestMax * 2f)).Named("SofaLeap");
         }
