@@ -62,6 +62,7 @@ public static class InDoorSceneBuilder
 
         BuildPanels(canvas, top, ui, catChip);
         GuideBuilder.Build(ui, canvas);
+        GuideCatHands(ui);
         // Both come up as the guide allows: the room screen shows them on every visit but the
         // first, where the camera flight brings up Start at its end.
         top.GameObject.SetActive(false);
@@ -195,6 +196,22 @@ public static class InDoorSceneBuilder
             .GetComponent<RectTransform>().pivot = new Vector2(1, 1);
         hand.GameObject.SetActive(false);
         ui.guideTopSelectCat = hand.GameObject;
+    }
+
+    /// <summary>The cat guide's cat and the paws over it, which skipping the guide puts away.</summary>
+    private static void GuideCatHands(UIInDoor ui)
+    {
+        // The cats wait hidden until the roster places them, so the search starts from their active parent.
+        var root = SceneObject.Find("Room/Cats")?.Transform.Find("Cat_0")?.GameObject;
+        if (root == null) return;
+        ui.cat1 = Game.Cats.CatController.BodyOf(root);
+        var hands = new List<SceneObject>(ui.guideHands);
+        for (int i = 1; i <= 3; i++)
+        {
+            var hand = root.Transform.Find("GuideHand" + i);
+            if (hand != null) hands.Add(hand.GameObject);
+        }
+        ui.guideHands = hands.ToArray();
     }
 
     private static void BuildGuide(Canvas canvas, UIInDoor ui)

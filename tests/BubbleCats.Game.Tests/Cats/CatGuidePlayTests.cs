@@ -124,4 +124,29 @@ public sealed class CatGuidePlayTests : CatTouchTestBase
         LetGoAndLand(ScreenOfCat(0));
         Assert.Equal(3, KeyValueStore.ReadInt(ProfileKeys.FirstInDoor, -1));
     }
+
+    [Theory]
+    [InlineData(0)]   // waiting for the first tap on the cat
+    [InlineData(2)]   // the cat has walked and waits to be picked up
+    public void Skipping_the_cat_guide_midway_lets_the_guide_cat_live_and_puts_its_paws_away(int step)
+    {
+        UpToTheGuideCat();
+        if (step == 2)
+        {
+            Press(ScreenOfCat(0), 10);
+            var at = Body(0).Transform.Position;
+            Press(ScreenOf(new Vector3(at.X - 1f, 0, at.Z - 0.6f)), 10);
+            Assert.True(Host.RunUntil(() => Ui.guideStep == 2, 3000));
+            Assert.True(Hand(3));
+        }
+        Assert.False(Tree(0).Enabled);
+        var skip = SceneObject.Find("Canvas/GuidePass").GetComponent<RectTransform>().ScreenRect;
+        Host.Tap(skip.Center);
+        Host.Step(3);
+        Assert.Equal(3, KeyValueStore.ReadInt(ProfileKeys.FirstInDoor, -1));
+        Assert.True(Tree(0).Enabled);
+        Assert.All(new[] { 1, 2, 3 }, i => Assert.False(Hand(i), $"paw {i} still up"));
+        Assert.True(Shown("Canvas/StartButton"));
+        Assert.False(Shown("Canvas/GuideMessage"));
+    }
 }
