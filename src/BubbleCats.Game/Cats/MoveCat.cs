@@ -52,6 +52,10 @@ public class MoveCat : Component
     public const float SafeSearch = 10f;
 
     private bool _pressing;
+    private Vector2 _pressStart;
+
+    /// <summary>How far a press may wander, as a fraction of the screen width, and still pick a cat up (farther, it pans the camera).</summary>
+    public const float PanFraction = 0.05f;
     private Vector3 _ringLocal;
     private readonly HashSet<CatIK> _landing = new();
 
@@ -80,6 +84,7 @@ public class MoveCat : Component
             TouchTime = 0f;
             // A press on the interface or while a panel is open belongs to them, not to the cats.
             _pressing = Profile.IndoorUIShow == null && !EngineInput.IsPointerOverUI();
+            _pressStart = EngineInput.mousePosition;
         }
         if (!_pressing) return;
         if (EngineInput.GetMouseButtonUp(0))
@@ -91,6 +96,8 @@ public class MoveCat : Component
         }
         if (!EngineInput.GetMouseButton(0)) { _pressing = false; return; }
         TouchTime += Time.deltaTime;
+        // A press that travels is the player panning the room: passing over a cat does not grab it.
+        if (Vector2.Distance(EngineInput.mousePosition, _pressStart) > Screen.width * PanFraction) { _pressing = false; return; }
         if (TouchTime >= MaxTouchTime - 1e-4f)
         {
             var body = CatUnderPointer();

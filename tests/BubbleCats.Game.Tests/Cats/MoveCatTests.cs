@@ -269,4 +269,34 @@ public sealed class MoveCatTests : CatTouchTestBase
         Assert.Equal(coins + 5, Profile.GetGameCoins());
         Assert.Equal((0, 0, 0), missions.GetMissionState("DragCat"));
     }
+
+    [Fact]
+    public void A_press_that_pans_the_room_does_not_grab_a_cat_it_passes_over()
+    {
+        BootTwoStillCats();
+        // The camera held still, so the cat stays where the pointer ends.
+        CameraInDoorController.main.CanMove = false;
+        var cat = ScreenOfCat(0);
+        var from = cat + new Vector2(90, 70);
+        Assert.False(Engine.UI.UITree.HitTest(from) != null, "the press starts on the interface");
+        Hold(from, 30);
+        for (int i = 1; i <= 30; i++)
+        {
+            Host.PointerMove(Vector2.Lerp(from, cat, i / 30f));
+            Host.Step();
+        }
+        Host.Step(40);
+        Assert.False(Touch.grabbed);
+        Assert.Same(Body(0), CatUnderPointerForTest(cat));
+        Assert.True(Agent(0).Enabled);
+        Host.PointerUp(cat);
+        Host.Step();
+        Assert.Null(Roster.CatSelect);
+    }
+
+    private static SceneObject CatUnderPointerForTest(Vector2 at)
+    {
+        var ray = Engine.Rendering.Camera.main.ScreenPointToRay(new Vector3(at, 0));
+        return Engine.Physics3D.Physics.Raycast(ray, out var hit, 100f, LayerMask.GetMask("CatMain")) ? hit.collider.GameObject : null;
+    }
 }
