@@ -221,8 +221,10 @@ public class MoveCat : Component
     {
         if (catSet == null || MoveTarget == null || !MoveTarget.GameObject.ActiveInHierarchy)
         {
-            // The cat left the room under the finger: the carry ends and the room is the player's again.
+            // The cat left the room under the finger: the carry ends and the room is the player's again;
+            // the cat is left ready to walk when it comes back.
             grabbed = false;
+            if (catSet != null) Restore(catSet, false, _ringLocal);
             catSet = null;
             SetCameraFree(true);
             return;
@@ -298,19 +300,25 @@ public class MoveCat : Component
     {
         _landing.Remove(ik);
         if (ik == null) return;
+        Restore(ik, wasSelected, ringLocal);
+        if (catSet == ik) catSet = null;
+        SetCameraFree(true);
+        var ui = UIInDoor.Instance;
+        if (CatController.GuideRunning && ui != null && ui.guideStep == 3) ui.NextGuide(true);
+        KeyValueStore.WriteInt(ProfileKeys.DragCatCount, KeyValueStore.ReadInt(ProfileKeys.DragCatCount, 0) + 1);
+    }
+
+    /// <summary>Agent and tree back on, the hanging pose off, the ring back under the cat (shown only if it was selected).</summary>
+    private static void Restore(CatIK ik, bool selected, Vector3 ringLocal)
+    {
         if (ik.CatAgent != null) ik.CatAgent.Enabled = true;
         ik.CatAni?.SetBool("Drag1", false);
         if (ik.CatBehaviorTree != null) ik.CatBehaviorTree.Enabled = true;
         if (ik.SelectParticle != null)
         {
             ik.SelectParticle.Transform.LocalPosition = ringLocal;
-            ik.SelectParticle.SetActive(wasSelected);
+            ik.SelectParticle.SetActive(selected);
         }
-        if (catSet == ik) catSet = null;
-        SetCameraFree(true);
-        var ui = UIInDoor.Instance;
-        if (CatController.GuideRunning && ui != null && ui.guideStep == 3) ui.NextGuide(true);
-        KeyValueStore.WriteInt(ProfileKeys.DragCatCount, KeyValueStore.ReadInt(ProfileKeys.DragCatCount, 0) + 1);
     }
 
     private static void Play(AudioClip clip)

@@ -218,6 +218,12 @@ public sealed class MoveCatTests : CatTouchTestBase
         Host.PointerUp(Vector2.Zero);
         Host.StepSeconds(1f);
         Assert.Equal(0, KeyValueStore.ReadInt(ProfileKeys.DragCatCount, 0));
+        // Back in the room it walks again, not hanging.
+        Roster.ShowCatWithID(0);
+        Host.Step(2);
+        Assert.True(Agent(0).Enabled);
+        Assert.True(Tree(0).Enabled);
+        Assert.False(Ani(0).GetBool("Drag1"));
     }
 
     [Theory]
