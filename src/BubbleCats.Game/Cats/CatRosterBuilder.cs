@@ -5,6 +5,7 @@ using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Navigation;
 using BubbleCats.Engine.Physics3D;
 using BubbleCats.Engine.Rendering;
+using BubbleCats.Engine.UI;
 using BubbleCats.Game.Cats.Trees;
 using BubbleCats.Game.Room;
 
@@ -77,6 +78,15 @@ public static class CatRosterBuilder
         ps.startLifetimeMax = 0.45f;
         roster.ClickParticle = ps;
 
+        var touch = o.AddComponent<MoveCat>();
+        touch.CatSound = CatVoices.Meow;
+        touch.CatSound2 = CatVoices.Purr;
+        touch.ClickCatParticle = ps;
+        // A carried cat keeps inside the floor less its own radius.
+        float reach = RoomBuilderHalf - RoomNavMesh.CatRadius;
+        touch.MinX = touch.MinZ = -reach;
+        touch.MaxX = touch.MaxZ = reach;
+
         if (pot != null) Pot(pot.GameObject);
         if (roster.MoveBall != null) Ball(roster.MoveBall.GameObject, roster.MoveArea.Transform);
 
@@ -86,7 +96,8 @@ public static class CatRosterBuilder
 
         var cats = new SceneObject("Cats");
         cats.Transform.SetParent(room, false);
-        for (int id = 0; id < CatCount; id++) roster.Cats[id] = Cat(cats.Transform, id, roster);
+        var prompts = CatPromptBuilder.Canvas();
+        for (int id = 0; id < CatCount; id++) roster.Cats[id] = Cat(cats.Transform, id, roster, prompts);
         return roster;
     }
 
@@ -154,7 +165,7 @@ public static class CatRosterBuilder
         keeper.area = area;
     }
 
-    private static SceneObject Cat(Transform parent, int id, CatController roster)
+    private static SceneObject Cat(Transform parent, int id, CatController roster, Canvas prompts)
     {
         var root = Node("Cat_" + id, parent, Vector3.Zero);
         // A cat that stops to greet turns as its root does: towards the camera.
@@ -213,24 +224,7 @@ public static class CatRosterBuilder
         zz.sharedMaterial.unlit = true;
         sleep.SetActive(false);
 
-        var bubble = Node("PromptBubble", body.Transform, new Vector3(0, 1.25f, 0.3f));
-        var tittle = bubble.AddComponent<HideTittleBubble>();
-        var pictures = new[] { ("Sleepy", "#B9C7F0"), ("Hungry", "#F5C48A"), ("Tip", "#F7B3C6") };
-        tittle.States = new SceneObject[pictures.Length];
-        for (int i = 0; i < pictures.Length; i++)
-        {
-            var (name, colour) = pictures[i];
-            var pic = Node(name, bubble.Transform, Vector3.Zero);
-            var pr = Render(pic, MeshBuilder.Combine(new[]
-            {
-                MeshPart.At(MeshBuilder.Sphere(0.2f, 14, 10), Vector3.Zero, Vector3.Zero, new Vector3(1.2f, 1f, 0.5f), Color.white),
-                MeshPart.At(MeshBuilder.Sphere(0.08f, 10, 6), new Vector3(0, 0, -0.09f), color: Color.Hex(colour)),
-                MeshPart.At(MeshBuilder.Sphere(0.05f, 8, 6), new Vector3(-0.12f, -0.22f, 0), color: Color.white),
-            }, "Prompt" + name));
-            pr.sharedMaterial.unlit = true;
-            tittle.States[i] = pic;
-        }
-        bubble.SetActive(false);
+        var tittle = CatPromptBuilder.Build(body, id, prompts);
 
         var state = body.AddComponent<CatStateController>();
         state.CatID = id;

@@ -38,6 +38,8 @@ public class UIInDoor : Component, IVideoShowListener
     public SceneObject TopBar, StartButton;
     public int guideStep = 0;
     public SceneObject[] guideHands = Array.Empty<SceneObject>();
+    /// <summary>The body of the cat the cat guide uses (its tree is off while the guide waits on it).</summary>
+    public SceneObject cat1;
     public SceneObject MorePanel;
     /// <summary>The more-games carousel inside <see cref="MorePanel"/>.</summary>
     public UIMore MoreSet;
@@ -386,6 +388,12 @@ public class UIInDoor : Component, IVideoShowListener
         SetTopBarChildren(true);
         FirstInDoor = 3;
         foreach (var hand in guideHands) SetShown(hand, false);
+        // The guide cat waits with its tree off for the next step; skipped, it lives like the others.
+        if (cat1 && cat1.Transform.Parent != null && cat1.Transform.Parent.GameObject.ActiveInHierarchy)
+        {
+            var tree = cat1.GetComponent<Engine.Behaviour.BehaviorTree>();
+            if (tree != null) tree.Enabled = true;
+        }
     }
 
     /// <summary>The close button of the cat list.</summary>

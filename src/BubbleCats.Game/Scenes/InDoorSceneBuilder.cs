@@ -62,6 +62,7 @@ public static class InDoorSceneBuilder
 
         BuildPanels(canvas, top, ui, catChip);
         GuideBuilder.Build(ui, canvas);
+        GuideCatHands(ui);
         // Both come up as the guide allows: the room screen shows them on every visit but the
         // first, where the camera flight brings up Start at its end.
         top.GameObject.SetActive(false);
@@ -196,6 +197,22 @@ public static class InDoorSceneBuilder
         ui.guideTopSelectCat = hand.GameObject;
     }
 
+    /// <summary>The cat guide's cat and the paws over it, which skipping the guide puts away.</summary>
+    private static void GuideCatHands(UIInDoor ui)
+    {
+        // The cats wait hidden until the roster places them, so the search starts from their active parent.
+        var root = SceneObject.Find("Room/Cats")?.Transform.Find("Cat_0")?.GameObject;
+        if (root == null) return;
+        ui.cat1 = Game.Cats.CatController.BodyOf(root);
+        var hands = new List<SceneObject>(ui.guideHands);
+        for (int i = 1; i <= 3; i++)
+        {
+            var hand = root.Transform.Find("GuideHand" + i);
+            if (hand != null) hands.Add(hand.GameObject);
+        }
+        ui.guideHands = hands.ToArray();
+    }
+
     private static void BuildGuide(Canvas canvas, UIInDoor ui)
     {
 
@@ -203,8 +220,10 @@ public static class InDoorSceneBuilder
         pass.GameObject.SetActive(false);
         ui.guidePassButton = pass.GameObject;
 
-        var box = UIFactory.Element("GuideMessage", canvas, new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(500, 110));
-        UIFactory.Image(box, UiArt.Get(UiArt.Panel), Color.white, ImageType.Sliced);
+        // High on the wall, under the top bar: the floor below stays in view for the guide cat and the taps.
+        var box = UIFactory.Element("GuideMessage", canvas, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(500, 110));
+        // The message only talks: taps go through it to the cats and the floor it may cover.
+        UIFactory.Image(box, UiArt.Get(UiArt.Panel), Color.white, ImageType.Sliced).raycastTarget = false;
         ui.guideMessageText = UiKit.Text(box, "Text", "", UiKit.Body, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 90));
         box.GameObject.SetActive(false);
         ui.guideMessagePanel = box.GameObject;
