@@ -90,6 +90,46 @@ public class RoomBenchmarks
         return _host.FramesRun;
     }
 
+    private int _busyFrames;
+
+    [GlobalSetup(Target = nameof(BusyRoomFrame))]
+    public void IntoABusyRoom()
+    {
+        IntoALivingRoom();
+        // The player holds cat 0 up in the air for the whole run.
+        var body = Game.Cats.CatController.Instance.Cats[0].GetComponentInChildren<Game.Cats.CatStateController>().GameObject;
+        var box = body.GetComponent<Engine.Physics3D.BoxCollider>();
+        var s = Engine.Rendering.Camera.main.WorldToScreenPoint(body.Transform.TransformPoint(box.center));
+        _host.PointerDown(new System.Numerics.Vector2(s.X, s.Y));
+        _host.Step(60);
+        if (SceneObject.FindObjectOfType<Game.Cats.MoveCat>() is not { grabbed: true }) throw new InvalidOperationException("cat 0 was not picked up");
+        KeepBusy();
+        _host.Step(2);
+        var roster = Game.Cats.CatController.Instance;
+        if (roster.CurrentPromptNumber != 3) throw new InvalidOperationException($"{roster.CurrentPromptNumber} prompts open, not 3");
+        if (roster.MoveBall.GameObject.GetComponent<Game.Cats.ToyBallRoll>() is not { Rolling: true }) throw new InvalidOperationException("the ball is not rolling");
+    }
+
+    /// <summary>Three prompts open (they close by themselves after a few seconds) and the ball pushed across the rug.</summary>
+    private void KeepBusy()
+    {
+        var roster = Game.Cats.CatController.Instance;
+        for (int id = 1; id <= 3; id++)
+            roster.Cats[id].GetComponentInChildren<Game.Cats.CatStateController>().ShowPromptBubble(2);
+        Game.Cats.ToyBallRoll.Free(roster.MoveBall);
+        var ball = roster.MoveBall.GameObject.GetComponent<Engine.Physics3D.Rigidbody>();
+        ball.velocity = new System.Numerics.Vector3((_busyFrames / 180 % 2 == 0) ? 1.2f : -1.2f, 0, 0.6f);
+    }
+
+    [Benchmark(Description = "one room frame with ten cats while one is carried, the ball rolls and three prompts are open")]
+    public int BusyRoomFrame()
+    {
+        // Every 3 s of play the prompts are opened again and the ball pushed again, so both hold through the run.
+        if (++_busyFrames % 180 == 0) KeepBusy();
+        _host.RunFrame();
+        return _host.FramesRun;
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
 }
