@@ -257,14 +257,8 @@ public class AddFood : Component
     /// Keeps the pot out of a box-shaped piece by letting it slide along one side: along x while
     /// the pot is in front of or behind the piece, along z while it is beside it, else not at all.
     /// </summary>
-    public Vector3 GetPosition(Transform obs, Vector3 HitPoint)
-    {
-        var pot = Transform.Position;
-        FurnitureClearance.Footprint(obs.GameObject, Radius, out var c, out var h);
-        if (pot.X > c.X - h.X && pot.X < c.X + h.X) return new Vector3(HitPoint.X, pot.Y, pot.Z);
-        if (pot.Z > c.Y - h.Y && pot.Z < c.Y + h.Y) return new Vector3(pot.X, pot.Y, HitPoint.Z);
-        return pot;
-    }
+    public Vector3 GetPosition(Transform obs, Vector3 HitPoint) =>
+        FurnitureClearance.SlideAlong(obs.GameObject, Radius, Transform.Position, HitPoint);
 
     /// <summary>The point inside the carrying limits, at the pot's current height.</summary>
     public Vector3 ResetPos(Vector3 Pos) =>

@@ -48,6 +48,19 @@ public static class FurnitureClearance
         half = new Vector2(b.extents.X + radius, b.extents.Z + radius);
     }
 
+    /// <summary>
+    /// Where a carried thing at <paramref name="at"/> may go towards <paramref name="target"/>
+    /// without entering the box-shaped piece <paramref name="obs"/>: along x while it is in front of
+    /// or behind the piece, along z while it is beside it, else nowhere (it stays at its place).
+    /// </summary>
+    public static Vector3 SlideAlong(SceneObject obs, float radius, Vector3 at, Vector3 target)
+    {
+        Footprint(obs, radius, out var c, out var h);
+        if (at.X > c.X - h.X && at.X < c.X + h.X) return new Vector3(target.X, at.Y, at.Z);
+        if (at.Z > c.Y - h.Y && at.Z < c.Y + h.Y) return new Vector3(at.X, at.Y, target.Z);
+        return at;
+    }
+
     /// <summary>Whether a thing of <paramref name="radius"/> standing at <paramref name="p"/> would overlap furniture.</summary>
     public static bool Blocked(Vector3 p, float radius)
     {

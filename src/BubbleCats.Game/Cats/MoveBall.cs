@@ -214,14 +214,8 @@ public class MoveBall : Component
     }
 
     /// <summary>Slides the carried ball along one side of a box-shaped piece, as the food pot does.</summary>
-    public Vector3 GetPosition(Transform obs, Vector3 HitPoint)
-    {
-        var ball = Transform.Position;
-        FurnitureClearance.Footprint(obs.GameObject, Radius, out var c, out var h);
-        if (ball.X > c.X - h.X && ball.X < c.X + h.X) return new Vector3(HitPoint.X, ball.Y, ball.Z);
-        if (ball.Z > c.Y - h.Y && ball.Z < c.Y + h.Y) return new Vector3(ball.X, ball.Y, HitPoint.Z);
-        return ball;
-    }
+    public Vector3 GetPosition(Transform obs, Vector3 HitPoint) =>
+        FurnitureClearance.SlideAlong(obs.GameObject, Radius, Transform.Position, HitPoint);
 
     /// <summary>The point inside the carrying limits, at the ball's current height.</summary>
     public Vector3 ResetPos(Vector3 Pos) =>
