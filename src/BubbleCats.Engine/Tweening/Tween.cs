@@ -53,6 +53,20 @@ public static class Tween
         }, onComplete);
     }
 
+    /// <summary>
+    /// Moves <paramref name="t"/> to height <paramref name="y"/> over <paramref name="duration"/>, ending
+    /// any tween already on its object; x and z stay free for others to change meanwhile.
+    /// </summary>
+    public static Coroutine MoveHeightTo(Transform t, float y, float duration, Ease ease = Ease.OutQuad, Action onComplete = null)
+    {
+        Kill(t.GameObject);
+        return Value(t.GameObject, t.Position.Y, y, duration, ease, h =>
+        {
+            var p = t.Position;
+            t.Position = new Vector3(p.X, h, p.Z);
+        }, onComplete);
+    }
+
     public static Coroutine ScaleTo(Transform t, Vector3 target, float duration, Ease ease = Ease.OutQuad, Action onComplete = null, bool unscaled = false)
     {
         var start = t.LocalScale;

@@ -182,7 +182,7 @@ public class AddFood : Component
             CameraFollowSet.target = Transform;
             CameraFollowSet.Enabled = true;
         }
-        MoveHeight(TargetHigh, MoveEnd);
+        Tween.MoveHeightTo(Transform, TargetHigh, MoveTime, Ease.OutQuad, MoveEnd);
         if (Shadow != null)
         {
             Shadow.GameObject.SetActive(true);
@@ -240,7 +240,7 @@ public class AddFood : Component
     public void EndDrag()
     {
         if (InDoor) InDoor.PlaySound(PutPotSound, false);
-        MoveHeight(DefaultHigh, HideShadow);
+        Tween.MoveHeightTo(Transform, DefaultHigh, MoveTime, Ease.OutQuad, HideShadow);
         if (Shadow != null)
         {
             Tween.Kill(Shadow.GameObject);
@@ -276,16 +276,6 @@ public class AddFood : Component
         if (Shadow != null) Shadow.GameObject.SetActive(false);
     }
 
-    private void MoveHeight(float to, Action done)
-    {
-        Tween.Kill(GameObject);
-        float from = Transform.Position.Y;
-        Tween.Value(GameObject, from, to, MoveTime, Ease.OutQuad, y =>
-        {
-            var p = Transform.Position;
-            Transform.Position = new Vector3(p.X, y, p.Z);
-        }, done);
-    }
 
     private void PlaceShadow()
     {

@@ -168,7 +168,7 @@ public class MoveBall : Component
             BallRigid.angularVelocity = Vector3.Zero;
         }
         RoomRoster.IsMoveBall = true;
-        MoveHeight(TargetHigh, MoveEnd);
+        Tween.MoveHeightTo(Transform, TargetHigh, MoveTime, Ease.OutQuad, MoveEnd);
         if (Shadow != null)
         {
             Shadow.GameObject.SetActive(true);
@@ -221,16 +221,6 @@ public class MoveBall : Component
     public Vector3 ResetPos(Vector3 Pos) =>
         new(Math.Clamp(Pos.X, MinX, MaxX), Transform.Position.Y, Math.Clamp(Pos.Z, MinZ, MaxZ));
 
-    private void MoveHeight(float to, Action done)
-    {
-        Tween.Kill(GameObject);
-        float from = Transform.Position.Y;
-        Tween.Value(GameObject, from, to, MoveTime, Ease.OutQuad, y =>
-        {
-            var p = Transform.Position;
-            Transform.Position = new Vector3(p.X, y, p.Z);
-        }, done);
-    }
 
     private void PlaceShadow()
     {

@@ -107,6 +107,21 @@ public abstract class CatNavigationTask : ActionTask
         SetDestination(target);
     }
 
+    /// <summary>
+    /// One update of a chase: success once arrived by path (walking stopped), else the target is
+    /// followed if it moved and the chase runs on.
+    /// </summary>
+    protected NodeStatus ChaseByPath(Vector3 target, ref Vector3 prevPosition, float arriveDistance)
+    {
+        if (ArrivedByPath(arriveDistance))
+        {
+            StopWalking();
+            return NodeStatus.Success;
+        }
+        FollowTarget(target, ref prevPosition);
+        return NodeStatus.Running;
+    }
+
     /// <summary>On a jump link, and not already jumping, fires "Jump2" for a drop and "Jump" otherwise.</summary>
     protected void JumpLink(ref bool isJump)
     {

@@ -25,16 +25,7 @@ public class Seek2 : CatNavigationTask
         SetDestination(Target);
     }
 
-    protected override NodeStatus OnUpdate()
-    {
-        if (ArrivedByPath(arriveDistance.Value))
-        {
-            StopWalking();
-            return NodeStatus.Success;
-        }
-        FollowTarget(Target, ref prevPosition);
-        return NodeStatus.Running;
-    }
+    protected override NodeStatus OnUpdate() => ChaseByPath(Target, ref prevPosition, arriveDistance.Value);
 
     protected override void OnReset()
     {

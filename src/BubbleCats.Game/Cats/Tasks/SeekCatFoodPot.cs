@@ -20,16 +20,7 @@ public class SeekCatFoodPot : CatNavigationTask
         PickGait(1.2f);
     }
 
-    protected override NodeStatus OnUpdate()
-    {
-        if (ArrivedByPath(arriveDistance.Value))
-        {
-            StopWalking();
-            return NodeStatus.Success;
-        }
-        FollowTarget(Target, ref prevPosition);
-        return NodeStatus.Running;
-    }
+    protected override NodeStatus OnUpdate() => ChaseByPath(Target, ref prevPosition, arriveDistance.Value);
 
     protected override void OnReset()
     {
