@@ -73,6 +73,7 @@ public static class CatPromptBuilder
         cloud.pivot = new Vector2(0.3f, 0f);
         UIFactory.Image(cloud, UiArt.Get(CatPromptArt.Cloud)).raycastTarget = true;
         bubble.Think = cloud.GameObject;
+        follow.keepInsideWhenShown = cloud.GameObject;
         bubble.States = new SceneObject[CatPromptArt.ByState.Length];
         for (int i = 0; i < bubble.States.Length; i++)
         {

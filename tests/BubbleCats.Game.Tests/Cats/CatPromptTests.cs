@@ -197,6 +197,30 @@ public sealed class CatPromptTests : CatTouchTestBase
         Assert.True(Spread(60) > 1f, "the prompt stopped bobbing");
     }
 
+    // where on screen the cat stands (fraction of the width) → the opened cloud stays whole on screen
+    [Theory]
+    [InlineData(0.93f)]
+    [InlineData(0.06f)]
+    [InlineData(0.5f)]
+    public void The_opened_cloud_stays_whole_on_screen_beside_the_edges_and_the_button_stays_over_the_head(float across)
+    {
+        var bubble = BootWithPrompt(2);
+        var ray = Camera.main.ScreenPointToRay(new Vector3(Screen.width * across, Screen.height * 0.45f, 0));
+        var floor = ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
+        Place(0, new Vector3(floor.X, 0, floor.Z));
+        var follow = bubble.GetComponent<UIContentFollow>();
+        var head = Camera.main.WorldToScreenPoint(follow.target.Position);
+        var button = PictureRect(bubble);
+        Assert.True(MathF.Abs(button.X + button.Width / 2 - head.X) < 1f, "the button is not over the head");
+
+        TouchButton(bubble.Button);
+        Host.StepSeconds(0.3f);   // the cloud has popped out to its full size
+        var cloud = bubble.Think.GetComponent<RectTransform>().ScreenRect;
+        Assert.True(cloud.X >= 0 && cloud.Right <= Screen.width && cloud.Y >= 0 && cloud.Top <= Screen.height, $"cloud {cloud} off the screen");
+        // In the middle the cloud sits where it always does, its tail by the head.
+        if (across == 0.5f) Assert.Equal(head.X - 0.3f * cloud.Width, cloud.X, 1);
+    }
+
     [Fact]
     public void The_prompt_follows_its_cat_and_the_camera()
     {
