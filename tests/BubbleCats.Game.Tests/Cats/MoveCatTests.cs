@@ -86,6 +86,24 @@ public sealed class MoveCatTests : CatTouchTestBase
     }
 
     [Fact]
+    public void A_cat_chosen_on_the_rug_shows_its_ring_above_the_rug_and_again_after_a_carry()
+    {
+        BootTwoStillCats();
+        var rug = SceneObject.Find("Rug");
+        var rugTop = rug.Transform.TransformPoint(rug.GetComponent<Engine.Rendering.MeshRenderer>().mesh.bounds.max).Y;
+        var onRug = rug.Transform.Position;
+        Place(0, new Vector3(onRug.X, 0, onRug.Z));
+        Press(ScreenOfCat(0), 10);
+        Assert.True(State(0).SelectParticle.ActiveSelf);
+        Assert.True(State(0).SelectParticle.Transform.Position.Y > rugTop, $"ring at {State(0).SelectParticle.Transform.Position.Y}, rug top {rugTop}");
+
+        PickUpAndCarry(0, ScreenOf(new Vector3(onRug.X + 0.4f, 0, onRug.Z + 0.3f)), 20);
+        LetGoAndLand(ScreenOf(Body(0).Transform.Position));
+        Assert.True(State(0).SelectParticle.ActiveSelf);
+        Assert.True(State(0).SelectParticle.Transform.Position.Y - Body(0).Transform.Position.Y > rugTop);
+    }
+
+    [Fact]
     public void A_press_on_the_floor_selects_nobody_and_a_long_one_carries_nothing()
     {
         BootTwoStillCats();
