@@ -229,8 +229,9 @@ public class MoveCat : Component
         var now = MoveTarget.Position;
         float x = now.X, z = now.Z;
         var cam = Camera.main;
-        // Over the interface the cat waits where it was, so it is never put down under a button.
-        if (cam != null && !EngineInput.IsPointerOverUI())
+        // Over the interface the cat waits where it was, so it is never put down under a button;
+        // the other cats' prompts are no interface to it.
+        if (cam != null && !RoomTouch.OverInterface(EngineInput.mousePosition))
         {
             var ray = cam.ScreenPointToRay(new Vector3(EngineInput.mousePosition, 0));
             if (MathF.Abs(ray.Direction.Y) > 1e-4f)

@@ -58,6 +58,18 @@ public static class RoomTouch
         return default;
     }
 
+    /// <summary>
+    /// Whether the pointer is over the room's interface proper: its buttons and panels, not the
+    /// cats' prompts, which float over the room with the cats (a carried cat passes over them).
+    /// </summary>
+    public static bool OverInterface(Vector2 screen)
+    {
+        var hit = BubbleCats.Engine.UI.UITree.HitTest(screen);
+        if (hit == null) return false;
+        var canvas = hit.GetComponentInParent<BubbleCats.Engine.UI.Canvas>();
+        return canvas == null || canvas.GameObject.Name != CatPromptBuilder.CanvasName;
+    }
+
     // The hit box of a fighting cat sits on the cats' layer too; the cat is its parent.
     private static SceneObject BodyOf(SceneObject o)
     {

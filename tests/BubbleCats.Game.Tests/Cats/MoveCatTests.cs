@@ -2,6 +2,7 @@ using System.Numerics;
 using BubbleCats.Engine.Behaviour;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Navigation;
+using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.Storage;
 using BubbleCats.Game.Cats;
 using BubbleCats.Game.Profile;
@@ -222,6 +223,26 @@ public sealed class MoveCatTests : CatTouchTestBase
         var after = Body(0).Transform.Position;
         Assert.Equal(before.X, after.X, 3);
         Assert.Equal(before.Z, after.Z, 3);
+    }
+
+    [Fact]
+    public void A_carried_cat_passes_over_another_cats_prompt_and_the_prompt_stays_closed()
+    {
+        BootTwoStillCats();
+        State(1).ShowPromptBubble(1);
+        Host.Step();
+        var prompt = State(1).PanelBubble;
+        var r = prompt.Button.GetComponent<Engine.UI.RectTransform>().ScreenRect;
+        var over = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        PickUpAndCarry(0, over, 30);
+        Host.Step(5);
+        var ray = Camera.main.ScreenPointToRay(new Vector3(over, 0));
+        var under = ray.GetPoint((Body(0).Transform.Position.Y - ray.Origin.Y) / ray.Direction.Y);
+        Assert.True(Vector2.Distance(new Vector2(under.X, under.Z), new Vector2(Body(0).Transform.Position.X, Body(0).Transform.Position.Z)) < 0.05f,
+            $"the cat waits at {Body(0).Transform.Position}, the pointer is over {under}");
+        LetGoAndLand(over);
+        Assert.True(prompt.Button.ActiveSelf);
+        Assert.False(prompt.Think.ActiveSelf);
     }
 
     [Fact]
