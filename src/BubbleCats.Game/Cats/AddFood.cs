@@ -108,6 +108,8 @@ public class AddFood : Component
     {
         _pressed = false;
         if (Profile.IndoorUIShow) return;
+        // Only a press on the bowl itself, with no cat standing over it there, takes the pot.
+        if (RoomTouch.At(In.mousePosition).Kind != RoomTouch.Kind.Pot) return;
         _pressed = true;
         IsDrag = false;
         IsHaveDrag = false;

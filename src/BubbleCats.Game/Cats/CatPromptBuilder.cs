@@ -1,6 +1,7 @@
 using System.Numerics;
 using BubbleCats.Engine.Animation;
 using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Art;
 
@@ -15,8 +16,17 @@ public static class CatPromptBuilder
 {
     public const string CanvasName = "CatPromptCanvas";
 
-    /// <summary>Size of the button and of the opened cloud, in interface pixels at 540 × 960.</summary>
-    public static readonly Vector2 ButtonSize = new(60, 60), CloudSize = new(224, 196);
+    /// <summary>Size of the button's picture and of the opened cloud, in interface pixels at 540 × 960.</summary>
+    public static readonly Vector2 ButtonSize = new(72, 72), CloudSize = new(224, 196);
+
+    /// <summary>
+    /// How far round the button's picture a press still takes the button, in interface pixels:
+    /// left and right, above, and below (less, so the cat's head under it stays easy to hold).
+    /// </summary>
+    public const float HitPaddingSide = 22f, HitPaddingTop = 22f, HitPaddingBottom = 10f;
+
+    /// <summary>The button's whole hit area, picture and padding.</summary>
+    public static Vector2 ButtonHitSize => ButtonSize + new Vector2(2 * HitPaddingSide, HitPaddingTop + HitPaddingBottom);
 
     /// <summary>Above the head point, in screen pixels.</summary>
     public static readonly Vector2 HeadOffset = new(0, 8);
@@ -45,33 +55,40 @@ public static class CatPromptBuilder
         follow.offsetPos = HeadOffset;
         follow.rectTrans = root;
 
-        var button = UIFactory.Element("Button", root, new Vector2(0.3f, 0f), new Vector2(0, 0), ButtonSize, new Vector2(0.5f, 0f));
-        UIFactory.Image(button, UiArt.Get(CatPromptArt.Button)).raycastTarget = true;
-        var bob = button.GameObject.AddComponent<Scenes.Bob>();
+        // The button is its hit area: an invisible pad round the picture, so a press a little
+        // beside a walking cat's prompt still takes it. The picture bobs inside it.
+        var button = UIFactory.Element("Button", root, new Vector2(0.3f, 0f), new Vector2(0, -HitPaddingBottom), ButtonHitSize, new Vector2(0.5f, 0f));
+        UIFactory.Image(button, UiArt.Get(UiArt.White), Color.clear).raycastTarget = true;
+        var picture = UIFactory.Element("Picture", button, new Vector2(0.5f, 0f), new Vector2(0, HitPaddingBottom), ButtonSize, new Vector2(0.5f, 0f));
+        UIFactory.Image(picture, UiArt.Get(CatPromptArt.Button)).raycastTarget = false;
+        var bob = picture.GameObject.AddComponent<Scenes.Bob>();
         bob.amplitude = 4f;
         bob.period = 1.2f;
-        button.GameObject.AddComponent<UIThink>().Tittle = bubble;
+        var think = button.GameObject.AddComponent<UIThink>();
+        think.Tittle = bubble;
+        think.Picture = picture;
         bubble.Button = button.GameObject;
 
-        var think = UIFactory.Fill("Think", root);
-        think.pivot = new Vector2(0.3f, 0f);
-        UIFactory.Image(think, UiArt.Get(CatPromptArt.Cloud)).raycastTarget = true;
-        bubble.Think = think.GameObject;
+        var cloud = UIFactory.Fill("Think", root);
+        cloud.pivot = new Vector2(0.3f, 0f);
+        UIFactory.Image(cloud, UiArt.Get(CatPromptArt.Cloud)).raycastTarget = true;
+        bubble.Think = cloud.GameObject;
+        follow.keepInsideWhenShown = cloud.GameObject;
         bubble.States = new SceneObject[CatPromptArt.ByState.Length];
         for (int i = 0; i < bubble.States.Length; i++)
         {
             bool tip = i == HideTittleBubble.TipState;
-            var pic = UIFactory.Element(CatPromptArt.ByState[i], think, new Vector2(0.5f, tip ? 0.74f : 0.6f), Vector2.Zero, tip ? new Vector2(64, 64) : new Vector2(110, 110));
+            var pic = UIFactory.Element(CatPromptArt.ByState[i], cloud, new Vector2(0.5f, tip ? 0.74f : 0.6f), Vector2.Zero, tip ? new Vector2(64, 64) : new Vector2(110, 110));
             UIFactory.Image(pic, UiArt.Get(CatPromptArt.ByState[i]));
             pic.GameObject.SetActive(false);
             bubble.States[i] = pic.GameObject;
         }
-        var text = UIFactory.Element("Content", think, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(170, 74));
+        var text = UIFactory.Element("Content", cloud, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(170, 74));
         bubble.Content = UIFactory.Label(text, "", 17, Palette.Ink);
         text.GameObject.SetActive(false);
 
         button.GameObject.SetActive(false);
-        think.GameObject.SetActive(false);
+        cloud.GameObject.SetActive(false);
         root.GameObject.SetActive(false);
         return bubble;
     }

@@ -22,6 +22,9 @@ public static class CatRosterBuilder
 {
     public const int CatCount = 15;
 
+    /// <summary>Height of a cat's selection ring over the floor it stands on.</summary>
+    public const float RingHeight = 0.075f;
+
     /// <summary>Texts of the tip bubble.</summary>
     public static readonly string[] Tips =
     {
@@ -172,11 +175,12 @@ public static class CatRosterBuilder
         root.Transform.LocalEulerAngles = new Vector3(0, Scenes.RoomBuilder.CameraAngles.Y + 180f, 0);
         for (int i = 1; i <= 3; i++)
         {
-            var hand = Node("GuideHand" + i, root.Transform, new Vector3(0, 1.3f, 0));
+            // Big enough to read over the cat's head and clear of its raised tail.
+            var hand = Node("GuideHand" + i, root.Transform, new Vector3(0, 1.5f, 0));
             Render(hand, MeshBuilder.Combine(new[]
             {
-                MeshPart.At(MeshBuilder.Sphere(0.12f, 12, 8), Vector3.Zero, color: Color.Hex("#FFF6EA")),
-                MeshPart.At(MeshBuilder.Cone(0.08f, 0.2f, 12), new Vector3(0, -0.18f, 0), new Vector3(180, 0, 0), color: Color.Hex("#F58CA3")),
+                MeshPart.At(MeshBuilder.Sphere(0.2f, 16, 10), Vector3.Zero, color: Color.Hex("#FFF6EA")),
+                MeshPart.At(MeshBuilder.Cone(0.13f, 0.32f, 16), new Vector3(0, -0.3f, 0), new Vector3(180, 0, 0), color: Color.Hex("#F58CA3")),
             }, "GuideHand")).sharedMaterial.unlit = true;
             hand.SetActive(false);
         }
@@ -209,7 +213,8 @@ public static class CatRosterBuilder
         fc.size = new Vector3(0.5f, 0.4f, 0.6f);
         fight.SetActive(false);
 
-        var ring = Node("SelectParticle", body.Transform, new Vector3(0, 0.02f, 0.1f));
+        // Just above the rug's top, so a chosen cat standing on the rug shows its ring too.
+        var ring = Node("SelectParticle", body.Transform, new Vector3(0, RingHeight, 0.1f));
         var rr = Render(ring, MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Torus(0.48f, 0.035f, 32, 6), Vector3.Zero, Vector3.Zero, new Vector3(1f, 0.3f, 1.2f), Color.Hex("#7FD8F0")) }, "SelectRing"));
         rr.sharedMaterial.unlit = true;
         ring.SetActive(false);

@@ -96,7 +96,8 @@ public class MoveBall : Component
         }
         else
         {
-            if (In.GetMouseButtonDown(0)) _pressOnBall = PointerOnBall();
+            // A cat or the pot drawn in front of the ball takes the press instead.
+            if (In.GetMouseButtonDown(0)) _pressOnBall = PointerOnBall() && RoomTouch.At(In.mousePosition).Kind == RoomTouch.Kind.Ball;
             if (In.GetMouseButton(0) && CanPickUp) Hold();
         }
         if (In.GetMouseButtonUp(0))

@@ -82,8 +82,10 @@ public class MoveCat : Component
         if (EngineInput.GetMouseButtonDown(0))
         {
             TouchTime = 0f;
-            // A press on the interface or while a panel is open belongs to them, not to the cats.
-            _pressing = Profile.IndoorUIShow == null && !EngineInput.IsPointerOverUI();
+            // A press on the interface or while a panel is open belongs to them, not to the cats;
+            // one that begins on the pot or the ball drawn in front of a cat belongs to that.
+            _pressing = Profile.IndoorUIShow == null && !EngineInput.IsPointerOverUI()
+                && RoomTouch.At(EngineInput.mousePosition).Kind is RoomTouch.Kind.Cat or RoomTouch.Kind.Nothing;
             _pressStart = EngineInput.mousePosition;
         }
         if (!_pressing) return;
@@ -105,17 +107,11 @@ public class MoveCat : Component
         }
     }
 
-    /// <summary>The cat body under the pointer, if any.</summary>
+    /// <summary>The cat body under the pointer, if a press there takes a cat (not the pot or the ball in front of it).</summary>
     private static SceneObject CatUnderPointer()
     {
-        var cam = Camera.main;
-        if (cam == null) return null;
-        var ray = cam.ScreenPointToRay(new Vector3(EngineInput.mousePosition, 0));
-        if (!Physics.Raycast(ray, out var hit, 100f, LayerMask.GetMask("CatMain")) || hit.collider == null) return null;
-        var o = hit.collider.GameObject;
-        // The hit box of a fighting cat sits on the same layer; the cat is its parent.
-        while (o != null && o.GetComponent<CatStateController>() == null) o = o.Transform.Parent?.GameObject;
-        return o;
+        var taken = RoomTouch.At(EngineInput.mousePosition);
+        return taken.Kind == RoomTouch.Kind.Cat ? taken.Thing : null;
     }
 
     private void TapSelect()
@@ -233,8 +229,9 @@ public class MoveCat : Component
         var now = MoveTarget.Position;
         float x = now.X, z = now.Z;
         var cam = Camera.main;
-        // Over the interface the cat waits where it was, so it is never put down under a button.
-        if (cam != null && !EngineInput.IsPointerOverUI())
+        // Over the interface the cat waits where it was, so it is never put down under a button;
+        // the other cats' prompts are no interface to it.
+        if (cam != null && !RoomTouch.OverInterface(EngineInput.mousePosition))
         {
             var ray = cam.ScreenPointToRay(new Vector3(EngineInput.mousePosition, 0));
             if (MathF.Abs(ray.Direction.Y) > 1e-4f)

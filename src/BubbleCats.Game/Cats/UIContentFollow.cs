@@ -14,6 +14,16 @@ public class UIContentFollow : Component
     public Camera UiCamera;
     public RectTransform rectTrans;
 
+    /// <summary>
+    /// While this is shown, the element's whole rectangle is kept inside the canvas, at least
+    /// <see cref="screenMargin"/> from its edges (the cat's opened thought cloud near the side
+    /// of the screen slides in rather than being cut off). Unset, the element only follows.
+    /// </summary>
+    public SceneObject keepInsideWhenShown;
+
+    /// <summary>Interface pixels kept free between a kept-inside element and the canvas edges.</summary>
+    public float screenMargin = 6f;
+
     protected override void Start()
     {
         rectTrans ??= GetComponent<RectTransform>();
@@ -39,7 +49,21 @@ public class UIContentFollow : Component
             offset = new Vector2((Screen.width - refSize.X * k) / 2f, (Screen.height - refSize.Y * k) / 2f);
         }
         rectTrans.anchorMin = rectTrans.anchorMax = Vector2.Zero;
-        rectTrans.anchoredPosition = (screen - offset) / k;
+        var at = (screen - offset) / k;
+        if (canvas != null && keepInsideWhenShown != null && keepInsideWhenShown.ActiveInHierarchy) at = KeepInside(at, canvas.ReferenceArea);
+        rectTrans.anchoredPosition = at;
+    }
+
+    /// <summary>Moves the element's pivot point <paramref name="at"/> so that its rectangle lies inside <paramref name="area"/>.</summary>
+    private Vector2 KeepInside(Vector2 at, Vector2 area)
+    {
+        var size = rectTrans.sizeDelta;
+        var pivot = rectTrans.pivot;
+        float m = screenMargin;
+        float left = at.X - pivot.X * size.X, bottom = at.Y - pivot.Y * size.Y;
+        if (size.X + 2 * m <= area.X) left = Math.Clamp(left, m, area.X - m - size.X);
+        if (size.Y + 2 * m <= area.Y) bottom = Math.Clamp(bottom, m, area.Y - m - size.Y);
+        return new Vector2(left + pivot.X * size.X, bottom + pivot.Y * size.Y);
     }
 
     /// <summary>The screen point the element is put at (before the canvas scale), for checks.</summary>

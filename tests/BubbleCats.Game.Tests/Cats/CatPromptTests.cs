@@ -108,6 +108,119 @@ public sealed class CatPromptTests : CatTouchTestBase
         Assert.True(bubble.Think.ActiveSelf);
     }
 
+    private static RectangleF PictureRect(HideTittleBubble bubble) =>
+        bubble.Button.Transform.Find("Picture").GameObject.GetComponent<RectTransform>().ScreenRect;
+
+    /// <summary>Sends cat 0 walking across the room (its tree stays off) and lets it get going.</summary>
+    private void Walk()
+    {
+        Agent(0).speed = 1f;
+        Assert.True(Agent(0).SetDestination(OpenFloor + new Vector3(3f, 0, 3f)));
+        Host.Step(20);
+    }
+
+    private static Vector2 Side(RectangleF r, string side, float off) => side switch
+    {
+        "centre" => new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2),
+        "right" => new Vector2(r.Right + off, r.Y + r.Height / 2),
+        "left" => new Vector2(r.X - off, r.Y + r.Height / 2),
+        "above" => new Vector2(r.X + r.Width / 2, r.Top + off),
+        _ => throw new ArgumentException(side),
+    };
+
+    // where the press starts (beside the picture, pixels off its edge), how far the finger then
+    // travels to the right before letting go, and whether the cloud opens
+    [Theory]
+    [InlineData("centre", 0f, 0f, true)]
+    [InlineData("right", 14f, 0f, true)]
+    [InlineData("left", 14f, 0f, true)]
+    [InlineData("above", 14f, 0f, true)]
+    [InlineData("centre", 0f, 12f, true)]   // the finger wiggles as the cat walks on
+    [InlineData("right", 40f, 0f, false)]   // well beside it: not the prompt
+    [InlineData("above", 40f, 0f, false)]
+    [InlineData("centre", 0f, 90f, false)]  // a press that travels is the player panning
+    public void A_tap_a_little_beside_a_walking_cats_prompt_opens_its_cloud(string side, float off, float travel, bool opens)
+    {
+        var bubble = BootWithPrompt(1);
+        Walk();
+        var r = PictureRect(bubble);
+        var at = Side(r, side, off);
+        Host.PointerMove(at);
+        Host.PointerDown(at);
+        for (int i = 1; i <= 15; i++)
+        {
+            Host.PointerMove(at + new Vector2(travel * i / 15f, 0));
+            Host.Step();
+        }
+        Host.PointerUp(at + new Vector2(travel, 0));
+        Host.Step();
+        // The cat walked on under the press: the prompt is no longer where the press began.
+        Assert.True(Vector2.Distance(new Vector2(r.X, r.Y), new Vector2(PictureRect(bubble).X, PictureRect(bubble).Y)) > 3f || !bubble.Button.ActiveSelf);
+        Assert.Equal(opens, bubble.Think.ActiveSelf);
+        Assert.Equal(!opens, bubble.Button.ActiveSelf);
+        Assert.Null(Roster.CatSelect);
+    }
+
+    [Fact]
+    public void A_pressed_prompt_holds_still_over_the_cats_head_and_bobs_again_when_let_go()
+    {
+        var bubble = BootWithPrompt(1);
+        var head = bubble.GetComponent<UIContentFollow>();
+        Vector2 FromHead()
+        {
+            var r = PictureRect(bubble);
+            return new Vector2(r.X, r.Y) - head.ScreenPoint;
+        }
+        float Spread(int frames)
+        {
+            var first = FromHead();
+            float most = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                Host.Step();
+                most = MathF.Max(most, Vector2.Distance(first, FromHead()));
+            }
+            return most;
+        }
+        Walk();
+        Assert.True(Spread(60) > 1f, "the prompt does not bob at all");
+        var at = Side(PictureRect(bubble), "right", 10f);
+        Host.PointerMove(at);
+        Host.PointerDown(at);
+        Host.Step();
+        Assert.True(Spread(60) < 0.01f, "the pressed prompt moved over the head");
+        // Let go far off (a pan): the prompt stays closed and bobs again.
+        Host.PointerMove(at + new Vector2(200, 0));
+        Host.PointerUp(at + new Vector2(200, 0));
+        Host.Step();
+        Assert.False(bubble.Think.ActiveSelf);
+        Assert.True(Spread(60) > 1f, "the prompt stopped bobbing");
+    }
+
+    // where on screen the cat stands (fraction of the width) → the opened cloud stays whole on screen
+    [Theory]
+    [InlineData(0.93f)]
+    [InlineData(0.06f)]
+    [InlineData(0.5f)]
+    public void The_opened_cloud_stays_whole_on_screen_beside_the_edges_and_the_button_stays_over_the_head(float across)
+    {
+        var bubble = BootWithPrompt(2);
+        var ray = Camera.main.ScreenPointToRay(new Vector3(Screen.width * across, Screen.height * 0.45f, 0));
+        var floor = ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
+        Place(0, new Vector3(floor.X, 0, floor.Z));
+        var follow = bubble.GetComponent<UIContentFollow>();
+        var head = Camera.main.WorldToScreenPoint(follow.target.Position);
+        var button = PictureRect(bubble);
+        Assert.True(MathF.Abs(button.X + button.Width / 2 - head.X) < 1f, "the button is not over the head");
+
+        TouchButton(bubble.Button);
+        Host.StepSeconds(0.3f);   // the cloud has popped out to its full size
+        var cloud = bubble.Think.GetComponent<RectTransform>().ScreenRect;
+        Assert.True(cloud.X >= 0 && cloud.Right <= Screen.width && cloud.Y >= 0 && cloud.Top <= Screen.height, $"cloud {cloud} off the screen");
+        // In the middle the cloud sits where it always does, its tail by the head.
+        if (across == 0.5f) Assert.Equal(head.X - 0.3f * cloud.Width, cloud.X, 1);
+    }
+
     [Fact]
     public void The_prompt_follows_its_cat_and_the_camera()
     {

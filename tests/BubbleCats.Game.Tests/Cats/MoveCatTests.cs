@@ -2,6 +2,7 @@ using System.Numerics;
 using BubbleCats.Engine.Behaviour;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Navigation;
+using BubbleCats.Engine.Rendering;
 using BubbleCats.Engine.Storage;
 using BubbleCats.Game.Cats;
 using BubbleCats.Game.Profile;
@@ -83,6 +84,24 @@ public sealed class MoveCatTests : CatTouchTestBase
         Assert.False(State(0).SelectParticle.ActiveSelf);
         Assert.False(Tree(0).GetVariable<SharedBool>("IsSelect").Value);
         Assert.True(State(1).SelectParticle.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_cat_chosen_on_the_rug_shows_its_ring_above_the_rug_and_again_after_a_carry()
+    {
+        BootTwoStillCats();
+        var rug = SceneObject.Find("Rug");
+        var rugTop = rug.Transform.TransformPoint(rug.GetComponent<Engine.Rendering.MeshRenderer>().mesh.bounds.max).Y;
+        var onRug = rug.Transform.Position;
+        Place(0, new Vector3(onRug.X, 0, onRug.Z));
+        Press(ScreenOfCat(0), 10);
+        Assert.True(State(0).SelectParticle.ActiveSelf);
+        Assert.True(State(0).SelectParticle.Transform.Position.Y > rugTop, $"ring at {State(0).SelectParticle.Transform.Position.Y}, rug top {rugTop}");
+
+        PickUpAndCarry(0, ScreenOf(new Vector3(onRug.X + 0.4f, 0, onRug.Z + 0.3f)), 20);
+        LetGoAndLand(ScreenOf(Body(0).Transform.Position));
+        Assert.True(State(0).SelectParticle.ActiveSelf);
+        Assert.True(State(0).SelectParticle.Transform.Position.Y - Body(0).Transform.Position.Y > rugTop);
     }
 
     [Fact]
@@ -204,6 +223,26 @@ public sealed class MoveCatTests : CatTouchTestBase
         var after = Body(0).Transform.Position;
         Assert.Equal(before.X, after.X, 3);
         Assert.Equal(before.Z, after.Z, 3);
+    }
+
+    [Fact]
+    public void A_carried_cat_passes_over_another_cats_prompt_and_the_prompt_stays_closed()
+    {
+        BootTwoStillCats();
+        State(1).ShowPromptBubble(1);
+        Host.Step();
+        var prompt = State(1).PanelBubble;
+        var r = prompt.Button.GetComponent<Engine.UI.RectTransform>().ScreenRect;
+        var over = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        PickUpAndCarry(0, over, 30);
+        Host.Step(5);
+        var ray = Camera.main.ScreenPointToRay(new Vector3(over, 0));
+        var under = ray.GetPoint((Body(0).Transform.Position.Y - ray.Origin.Y) / ray.Direction.Y);
+        Assert.True(Vector2.Distance(new Vector2(under.X, under.Z), new Vector2(Body(0).Transform.Position.X, Body(0).Transform.Position.Z)) < 0.05f,
+            $"the cat waits at {Body(0).Transform.Position}, the pointer is over {under}");
+        LetGoAndLand(over);
+        Assert.True(prompt.Button.ActiveSelf);
+        Assert.False(prompt.Think.ActiveSelf);
     }
 
     [Fact]
