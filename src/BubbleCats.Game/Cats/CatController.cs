@@ -338,6 +338,8 @@ public class CatController : Component
     {
         var cam = Camera.main;
         if (cam == null) return;
+        // A tap on the food pot pours food; it is not a walk target on the floor behind it.
+        if (RoomTouch.At(screen).Kind == RoomTouch.Kind.Pot) return;
         var ray = cam.ScreenPointToRay(new Vector3(screen, 0));
         int mask = LayerMask.GetMask("Floor", "InDoorObstacle", "CatMain");
         if (!Physics.Raycast(ray, out var hit, 100f, mask) || hit.collider == null) return;

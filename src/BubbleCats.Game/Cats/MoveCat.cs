@@ -207,7 +207,8 @@ public class MoveCat : Component
         if (Physics.Raycast(SetPos, -Vector3.UnitY, out var hit, 100f, LayerMask.GetMask("Floor", "InDoorObstacle")))
         {
             var r = SelectParticle.Position;
-            SetSelect = new Vector3(r.X, hit.point.Y + 0.02f, r.Z);
+            // Never below the rug, which has no collider of its own.
+            SetSelect = new Vector3(r.X, MathF.Max(hit.point.Y + 0.02f, CatRosterBuilder.RingHeight), r.Z);
             SelectParticle.Position = SetSelect;
         }
     }

@@ -47,7 +47,7 @@ public class UISelectCat : Component
         foreach (var cell in CatStateSet)
             if (cell != null) cell.Init();
         var p = Profile;
-        if (CatNumberText && p != null) CatNumberText.text = p.HaveCatNumber.ToString(CultureInfo.InvariantCulture) + "/" + CatCount;
+        if (CatNumberText && p != null) CatNumberText.text = OpenCatCount(p).ToString(CultureInfo.InvariantCulture) + "/" + CatCount;
         if (FirstInDoor == 2 && FirstSelectCat == 0)
         {
             SetShown(guide_select1, true);
@@ -60,6 +60,19 @@ public class UISelectCat : Component
             SetShown(guide_select2, false);
             SetShown(closeButton, true);
         }
+    }
+
+    /// <summary>
+    /// How many cats the player can choose: the cells the level has opened. The stored unlock
+    /// count misses the first cat (it comes with the guide, not with an unlock reward) and
+    /// counts a cat twice if its reward was given twice, so the label counts the cells instead.
+    /// </summary>
+    private static int OpenCatCount(GameDataManager p)
+    {
+        int open = 0;
+        for (int id = 0; id < CatCount && id < p.CatUnLock.Length; id++)
+            if (p.GameLevel >= p.CatUnLock[id]) open++;
+        return open;
     }
 
     /// <summary>The first cat chosen during the guide: the paw moves on to the close button.</summary>

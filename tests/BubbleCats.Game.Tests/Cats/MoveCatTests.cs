@@ -66,10 +66,10 @@ public sealed class MoveCatTests : CatTouchTestBase
         Assert.InRange(p.Y, 2f, 2.02f);
         // The point under the pointer at the cat's height is where the cat hangs.
         Assert.True(Vector2.Distance(to, ScreenOf(p)) < 2f, $"cat at {ScreenOf(p)}, pointer at {to}");
-        // The ring lies on the floor below it.
+        // The ring lies on the floor below it, at the height it has under a standing cat (above the rug).
         var ring = State(0).SelectParticle;
         Assert.True(ring.ActiveSelf);
-        Assert.InRange(ring.Transform.Position.Y, 0.0f, 0.05f);
+        Assert.InRange(ring.Transform.Position.Y, 0.0f, CatRosterBuilder.RingHeight + 0.01f);
         var flat = new Vector2(ring.Transform.Position.X - p.X, ring.Transform.Position.Z - p.Z);
         Assert.True(flat.Length() < 0.15f, $"ring {ring.Transform.Position}, cat {p}");
     }
@@ -99,6 +99,8 @@ public sealed class MoveCatTests : CatTouchTestBase
         Assert.True(State(0).SelectParticle.Transform.Position.Y > rugTop, $"ring at {State(0).SelectParticle.Transform.Position.Y}, rug top {rugTop}");
 
         PickUpAndCarry(0, ScreenOf(new Vector3(onRug.X + 0.4f, 0, onRug.Z + 0.3f)), 20);
+        // While carried over the rug, the ring under the cat marks the floor above the rug too.
+        Assert.True(Touch.SelectParticle.Position.Y > rugTop, $"carried ring at {Touch.SelectParticle.Position.Y}, rug top {rugTop}");
         LetGoAndLand(ScreenOf(Body(0).Transform.Position));
         Assert.True(State(0).SelectParticle.ActiveSelf);
         Assert.True(State(0).SelectParticle.Transform.Position.Y - Body(0).Transform.Position.Y > rugTop);

@@ -162,4 +162,19 @@ public sealed class RoomTouchTests : CatTouchTestBase
         Press(at, 10);
         Assert.Equal(1, Profile.CatPotFoodCount);
     }
+
+    [Fact]
+    public void A_tap_that_pours_food_does_not_also_send_the_chosen_cat_walking()
+    {
+        Boot();
+        PlaceCat(OpenFloor, Sideways);
+        Press(ScreenOf(Body(0).Transform.Position + new Vector3(0, 0.3f, 0)), 10);
+        Assert.Equal(Body(0), Roster.CatSelect);
+        Roster.HaveClickTarget = false;
+
+        var at = ScreenOf(Pot.Transform.Position + new Vector3(0, 0.25f, 0));
+        Press(at, 10);
+        Assert.Equal(1, Profile.CatPotFoodCount);
+        Assert.False(Roster.HaveClickTarget, "the pour also gave the chosen cat a walk target");
+    }
 }

@@ -76,6 +76,28 @@ public sealed class CatSelectPanelTests : RoomPanelTestBase
         Assert.True(Cell(2).CatName.GameObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// The panel's count is the cats the player can choose, whatever the stored unlock count
+    /// says: the guide's first cat comes without an unlock reward, and a reward given twice
+    /// counts its cat twice in the store.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, "1/15")]   // after the first level, with the guide's cat only
+    [InlineData(5, 1, "2/15")]
+    [InlineData(16, 9, "4/15")]  // a stored count that went wrong
+    [InlineData(100, 14, "15/15")]
+    public void The_count_shows_the_cats_the_player_can_choose(int gameLevel, int storedCount, string label)
+    {
+        KeyValueStore.WriteInt("FirstInDoor", 3);
+        KeyValueStore.WriteInt("GameLevel", gameLevel);
+        KeyValueStore.WriteInt("HaveCatNumber", storedCount);
+        Boot(GameScenes.InDoor);
+        Room.ShowPanelCall(Child("Canvas", "Panel_SelectDog"));
+        Host.Step(30);
+        Assert.Equal(label, Panel.CatNumberText.text);
+        Assert.Equal(storedCount, Profile.HaveCatNumber);
+    }
+
     [Fact]
     public void A_press_puts_the_cat_in_the_room_and_a_second_press_takes_it_out()
     {
