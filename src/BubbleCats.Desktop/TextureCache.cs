@@ -123,6 +123,22 @@ internal sealed unsafe class TextureCache : IDisposable
         return img;
     }
 
+    /// <summary>How many textures have been dropped because their recipe was released (a new id may reuse an old one).</summary>
+    public int Dropped { get; private set; }
+
+    /// <summary>Drops the textures of the recipes released since the last call (pictures that scrolled far away).</summary>
+    public void DropReleased()
+    {
+        while (TextureLibrary.TakeReleased(out var name))
+        {
+            _missing.Remove(name);
+            if (!_textures.Remove(name, out var t)) continue;
+            _opaque.Remove(t.Id);
+            Raylib.UnloadTexture(t);
+            Dropped++;
+        }
+    }
+
     /// <summary>Drops every baked recipe texture (they bake again when next drawn).</summary>
     public void Trim()
     {

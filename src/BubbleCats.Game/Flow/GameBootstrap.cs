@@ -29,6 +29,7 @@ public static class GameBootstrap
         Art.UiArt.RegisterAll();
         Art.BackdropArt.RegisterAll();
         Art.BubbleArt.RegisterAll();
+        Map.MapArt.RegisterAll();
         SceneCatalog.RegisterAll(world.SceneManager);
     }
 
