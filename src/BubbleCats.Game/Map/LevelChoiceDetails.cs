@@ -31,6 +31,8 @@ public class LevelChoiceDetails : Component
         if (goalIcon) goalIcon.sprite = UiArt.Get(GoalText.Icon(type));
         if (shots) shots.text = read ? ((int)LevelData.limitAmount).ToString(CultureInfo.InvariantCulture) + " shots" : "";
         int score = level >= 1 ? KeyValueStore.ReadInt(ProfileKeys.Score(level), 0) : 0;
-        if (best) best.text = score > 0 ? "Best score " + score.ToString("N0", CultureInfo.InvariantCulture) : "Not won yet";
+        var profile = Singleton<GameDataManager>.Instance;
+        bool won = profile != null && level <= profile.GameLevel;
+        if (best) best.text = !won ? "Not won yet" : score > 0 ? "Best score " + score.ToString("N0", CultureInfo.InvariantCulture) : "Won!";
     }
 }

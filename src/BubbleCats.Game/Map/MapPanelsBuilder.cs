@@ -21,7 +21,7 @@ public static class MapPanelsBuilder
     public static SceneObject MenuPlay(Canvas canvas, LevelMap map)
     {
         SceneObject panel = null;
-        var (p, window) = UiKit.Dialog(canvas, "MenuPlay", "Level 1", new Vector2(470, 580), () => Panels.Hide(panel));
+        var (p, window) = UiKit.Dialog(canvas, "MenuPlay", "Level 1", new Vector2(470, 540), () => Panels.Hide(panel));
         panel = p;
         var menu = panel.AddComponent<MenuPlay>();
         var details = panel.AddComponent<LevelChoiceDetails>();

@@ -91,7 +91,7 @@ public static class InDoorSceneBuilder
     // The dock: eight round buttons on a cream strip under Start, each with its caption under it
     // (never over the icon), each its own colour.
     private const int DockSlots = 8;
-    private const float DockButton = 60f, DockCaption = 16f;
+    private const float DockButton = 64f, DockCaption = 16f;
 
     private static void DockStrip(RectTransform bar)
     {
