@@ -39,7 +39,9 @@ internal sealed unsafe class TextureCache : IDisposable
         if (sprite == null) return false;
         string name = sprite.Texture;
         if (_textures.TryGetValue(name, out texture)) return true;
-        if (_missing.Contains(name)) return false;
+        // a name released and registered again is no longer missing
+        if (_missing.Contains(name) && !TextureLibrary.HasRecipe(name)) return false;
+        _missing.Remove(name);
         ImageData img = null;
         try { img = TextureLibrary.Paint(name); }
         catch (Exception e) { Log.Error($"Picture '{name}' failed to paint: {e.GetType().Name}: {e.Message}"); }

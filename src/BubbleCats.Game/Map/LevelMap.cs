@@ -36,7 +36,7 @@ public class LevelMap : Component
     /// <summary>Map pixels beyond the screen, above and below, in which sections are built ahead.</summary>
     public float buildAhead = 700f;
     /// <summary>Map pixels beyond the screen past which built sections are taken down.</summary>
-    public float keepFor = 1700f;
+    public float keepFor = 1000f;
 
     private readonly Dictionary<int, MapSection> _built = new();
     private bool _leaving;
@@ -148,8 +148,9 @@ public class LevelMap : Component
     private void TakeDown(int s)
     {
         if (!_built.Remove(s, out var section)) return;
-        if (section.back) Destroy(section.back);
-        if (section.front) Destroy(section.front);
+        // hidden at once: the picture goes now, the objects at the end of the frame
+        if (section.back) { section.back.SetActive(false); Destroy(section.back); }
+        if (section.front) { section.front.SetActive(false); Destroy(section.front); }
         MapSectionArt.Drop(s);
     }
 

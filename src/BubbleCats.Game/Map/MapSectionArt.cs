@@ -47,6 +47,9 @@ public static class MapSectionArt
         return TextureLibrary.Register(Name(section), w, h, () => Take(section), pixelsPerUnit: 100f / Scale);
     }
 
+    /// <summary>Whether the picture can be drawn without waiting: painted ahead already, or painted when first drawn.</summary>
+    public static bool IsReady(int section) => !Ahead.TryGetValue(section, out var task) || task.IsCompleted;
+
     /// <summary>Forgets the picture of <paramref name="section"/>; the window drops its texture.</summary>
     public static void Drop(int section)
     {

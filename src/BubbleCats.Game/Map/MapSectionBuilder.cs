@@ -22,7 +22,12 @@ public static class MapSectionBuilder
         var section = new MapSection { index = index };
 
         var back = UIFactory.Element("Section" + index, backs, Corner, new Vector2(0, bottom), new Vector2(MapLayout.Width, top - bottom), Corner);
-        UIFactory.Image(back, MapSectionArt.Want(index));
+        var image = UIFactory.Image(back, null);
+        image.Enabled = false;
+        var picture = back.GameObject.AddComponent<MapSectionPicture>();
+        picture.section = index;
+        picture.image = image;
+        picture.picture = MapSectionArt.Want(index);
         section.back = back.GameObject;
 
         var front = UIFactory.Element("Section" + index, fronts, Corner, new Vector2(0, bottom), new Vector2(MapLayout.Width, top - bottom), Corner);
