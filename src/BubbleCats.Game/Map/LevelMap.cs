@@ -29,6 +29,8 @@ public class LevelMap : Component
     public ScrollView scroll;
     public RectTransform content, backs, fronts;
     public SceneObject loadingPanel, livesShop;
+    /// <summary>The button that glides back to the level to play, shown while that level is off the screen.</summary>
+    public SceneObject toNext;
     public Engine.UI.Label starsLabel;
     public AudioSource sounds;
     public AudioClip clickSound;
@@ -101,20 +103,48 @@ public class LevelMap : Component
 
     private float ViewHeight => scroll.GetComponent<RectTransform>().Size.Y;
 
-    /// <summary>Scrolls so that <paramref name="level"/> sits a little below the middle of the screen.</summary>
+    /// <summary>The scroll position that puts <paramref name="level"/> a little below the middle of the screen.</summary>
+    private float ScrollFor(int level)
+    {
+        float view = ViewHeight;
+        float y = MapLayout.Height - MapLayout.LevelY(level) - view * 0.6f;
+        return Math.Clamp(y, 0, MathF.Max(0, MapLayout.Height - view));
+    }
+
+    /// <summary>Scrolls at once so that <paramref name="level"/> sits a little below the middle of the screen.</summary>
     public void ScrollTo(int level)
     {
         if (!content || !scroll) return;
-        float view = ViewHeight;
-        float y = MapLayout.Height - MapLayout.LevelY(level) - view * 0.6f;
-        content.anchoredPosition = new Vector2(content.anchoredPosition.X, Math.Clamp(y, 0, MathF.Max(0, MapLayout.Height - view)));
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, ScrollFor(level));
         scroll.StopMovement();
+    }
+
+    /// <summary>Glides back to the level to play (the button shown while it is off the screen).</summary>
+    public void GlideToNext()
+    {
+        if (!content || !scroll || _leaving) return;
+        Click();
+        scroll.StopMovement();
+        float from = content.anchoredPosition.Y, to = ScrollFor(CurrentLevel);
+        float seconds = Math.Clamp(MathF.Abs(to - from) / 6000f, 0.35f, 0.9f);
+        Tween.Kill(content.GameObject);
+        Tween.Value(content.GameObject, from, to, seconds, Ease.InOutCubic,
+            y => content.anchoredPosition = new Vector2(content.anchoredPosition.X, y), null, unscaled: true);
     }
 
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        // a finger on the map takes over from a glide
+        if (Input.GetMouseButtonDown(0) && content) Tween.Kill(content.GameObject);
         KeepSections();
+        if (toNext)
+        {
+            var (lo, hi) = View();
+            float y = MapLayout.LevelY(CurrentLevel);
+            bool away = y < lo + 60 || y > hi - 160;
+            if (toNext.ActiveSelf != away) toNext.SetActive(away);
+        }
     }
 
     /// <summary>Builds the nearest missing section near the screen (one per frame) and takes down far ones.</summary>

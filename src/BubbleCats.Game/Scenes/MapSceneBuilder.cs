@@ -71,6 +71,10 @@ public static class MapSceneBuilder
         lives.label = UiKit.Counter(bar, "LivesChip", UiArt.Heart, new Vector2(1, 1), new Vector2(-18, -70), 170, "5");
         var livesButton = lives.label.Transform.Parent.GameObject.AddComponent<Button>();
         livesButton.onClick += map.ShowLivesShop;
+        // back to the level to play, while it is off the screen
+        var toNext = UiKit.Round(bar, "ToNext", MapArt.Pin, Palette.Sun, new Vector2(1, 0), new Vector2(-24, 28), 96, map.GlideToNext);
+        toNext.GameObject.SetActive(false);
+        map.toNext = toNext.GameObject;
 
         menus.MenuPlay = MapPanelsBuilder.MenuPlay(canvas, map);
         menus.MenuLifeShop = LivesShopBuilder.Build(canvas, null);

@@ -341,4 +341,24 @@ public class LevelMapTests : MenuTestBase
         float coasted = MapScreen.content.anchoredPosition.Y;
         Assert.True(coasted > released + 20, $"no coasting: {released} then {coasted}");
     }
+
+    [Fact]
+    public void Away_from_the_level_to_play_a_button_glides_back_to_it()
+    {
+        OpenMap(30);
+        Assert.False(SceneObject.Find("Canvas/MapBar/ToNext"), "shown while the level to play is on the screen");
+        for (int i = 0; i < 3; i++)
+        {
+            Drag(-600);
+            Host.StepSeconds(0.5f);
+        }
+        var away = MapScreen.ButtonOf(31);
+        Assert.True(away == null || !OnScreen(away), "the level to play is still on the screen");
+        Click("Canvas/MapBar/ToNext");
+        Host.StepSeconds(1.2f);
+        var next = MapScreen.ButtonOf(31);
+        Assert.NotNull(next);
+        Assert.True(OnScreen(next), "the glide did not bring the level to play back");
+        Assert.False(SceneObject.Find("Canvas/MapBar/ToNext"));
+    }
 }
