@@ -361,4 +361,20 @@ public class LevelMapTests : MenuTestBase
         Assert.True(OnScreen(next), "the glide did not bring the level to play back");
         Assert.False(SceneObject.Find("Canvas/MapBar/ToNext"));
     }
+
+    [Fact]
+    public void A_level_from_the_map_lost_with_no_life_to_retry_comes_back_to_the_maps_lives_shop()
+    {
+        PlayLevel(4, OnePet(10));
+        LevelMap.ReturnToMap = true;
+        Profile.GameLife = 0;
+        GameEvent.GameStatus = GameState.GameOver;
+        RunUntilShowing(Menus.MenuFailed);
+
+        Click("Canvas/MenuGameOver/Window/Retry");
+        WaitForScene(GameScenes.Map, 60 * 30);
+        Assert.True(Host.RunUntil(() => Panels.IsShowing(Menus.MenuLifeShop), 120), "the lives shop did not open");
+        Assert.False(Profile.ShowLivesShopInRoom);
+        Assert.Equal(0, Profile.GameLife);
+    }
 }
