@@ -76,7 +76,7 @@ public static class MapSectionArt
     // ---- painting ----
 
     /// <summary>Colour high in each band's sky, where its gradient ends.</summary>
-    private static readonly string[] Zenith = { "#5AA6E6", "#3FA9DD", "#6C6FCB", "#6FC3B0", "#A98BEA", "#1C1B45" };
+    private static readonly string[] Zenith = { "#5AA6E6", "#3FA9DD", "#8E86D6", "#6FC3B0", "#A98BEA", "#1C1B45" };
 
     /// <summary>Paints section <paramref name="section"/> (any thread).</summary>
     public static ImageData Paint(int section)

@@ -103,7 +103,7 @@ public static class MapSectionBuilder
         }
         lb.starRow = row.GameObject;
 
-        var pin = UIFactory.Element("Pin", rt, new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(64, 75));
+        var pin = UIFactory.Element("Pin", rt, new Vector2(0.5f, 1), new Vector2(0, 64), new Vector2(64, 75));
         UIFactory.Image(pin, TextureLibrary.Get(MapArt.Pin)).raycastTarget = false;
         var bob = pin.GameObject.AddComponent<Bob>();
         bob.amplitude = 7f;
