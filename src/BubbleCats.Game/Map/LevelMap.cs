@@ -42,6 +42,9 @@ public class LevelMap : Component
 
     private readonly Dictionary<int, MapSection> _built = new();
     private bool _leaving;
+    private float _lastY, _lastMove;
+    // a press that stopped the map gliding picks no level
+    private bool _pressStoppedMap;
 
     /// <summary>Sections built now.</summary>
     public IReadOnlyDictionary<int, MapSection> Built => _built;
@@ -135,8 +138,13 @@ public class LevelMap : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
-        // a finger on the map takes over from a glide
-        if (Input.GetMouseButtonDown(0) && content) Tween.Kill(content.GameObject);
+        // a finger on the map stops it: a glide back or the coasting after a fling
+        if (Input.GetMouseButtonDown(0) && content && scroll)
+        {
+            _pressStoppedMap = _lastMove > 2f;
+            Tween.Kill(content.GameObject);
+            scroll.StopMovement();
+        }
         KeepSections();
         if (toNext)
         {
@@ -166,6 +174,13 @@ public class LevelMap : Component
             if (d < bestDistance) { bestDistance = d; best = s; }
         }
         if (best >= 0) BuildSection(best);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!content) return;
+        _lastMove = MathF.Abs(content.anchoredPosition.Y - _lastY);
+        _lastY = content.anchoredPosition.Y;
     }
 
     private void BuildSection(int s)
@@ -220,7 +235,7 @@ public class LevelMap : Component
     /// <summary>A level button was pressed: an open level is chosen and its menu opens; a locked one only shakes its head.</summary>
     public void OnLevelClicked(LevelButton button)
     {
-        if (_leaving || Blocking() || !button) return;
+        if (_leaving || Blocking() || !button || _pressStoppedMap) return;
         if (button.State == LevelButtonState.Locked)
         {
             Shake(button);

@@ -149,7 +149,8 @@ public class LevelMapTests : MenuTestBase
         for (int i = 0; i < 6 && !(MapScreen.ButtonOf(3) is { } b && OnScreen(b)); i++)
         {
             Drag(260);
-            Host.StepSeconds(0.4f);
+            // a tap on a map still gliding only stops it
+            Host.StepSeconds(2.5f);
         }
         TapLevel(3);
         Host.StepSeconds(0.5f);
@@ -376,5 +377,36 @@ public class LevelMapTests : MenuTestBase
         Assert.True(Host.RunUntil(() => Panels.IsShowing(Menus.MenuLifeShop), 120), "the lives shop did not open");
         Assert.False(Profile.ShowLivesShopInRoom);
         Assert.Equal(0, Profile.GameLife);
+    }
+
+    [Fact]
+    public void A_tap_on_the_coasting_map_stops_it_without_choosing_a_level_and_the_next_tap_chooses()
+    {
+        OpenMap(40);
+        // a fling down the map, toward the levels won
+        Drag(400, steps: 4);
+        Host.Step();
+        float a = MapScreen.content.anchoredPosition.Y;
+        Host.Step();
+        Assert.True(MathF.Abs(MapScreen.content.anchoredPosition.Y - a) > 2f, "the map is not coasting");
+
+        // the level under the finger, wherever the map has got to
+        var (lo, hi) = MapScreen.View();
+        var open = MapScreen.Built.Values.SelectMany(s => s.buttons)
+            .Where(b => b.State != LevelButtonState.Locked && OnScreen(b))
+            .OrderBy(b => MathF.Abs(b.face.rectTransform.ScreenRect.Center.Y - Engine.Core.Screen.height / 2f)).First();
+        var at = open.face.rectTransform.ScreenRect.Center;
+        Host.PointerDown(at);
+        Host.Step();
+        float stopped = MapScreen.content.anchoredPosition.Y;
+        Host.PointerUp(at);
+        Host.Step(3);
+        Assert.Equal(stopped, MapScreen.content.anchoredPosition.Y);
+        Assert.False(MenuPlay.ActiveSelf, "the tap that stopped the map chose a level");
+
+        Host.Tap(open.face.rectTransform.ScreenRect.Center);
+        Host.StepSeconds(0.5f);
+        Assert.True(Panels.IsShowing(MenuPlay));
+        Assert.Equal(open.level, KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 0));
     }
 }
