@@ -172,10 +172,10 @@ public static class MapSectionArt
             float s = 0.7f + (float)rng.NextDouble() * 0.6f;
             Cloud(p, c, s, Color.white.WithAlpha(0.55f + 0.2f * (float)rng.NextDouble()));
         }
-        if (band >= 3)
+        if (band == 3 || band == 5)
         {
-            // evening and night skies twinkle higher up
-            int stars = band == 3 ? 8 : 24;
+            // the evening sky and the candy sky twinkle higher up
+            int stars = band == 3 ? 10 : 24;
             for (int i = 0; i < stars; i++)
             {
                 var c = new Vector2((float)rng.NextDouble() * w, Row(top, from + (top - from) * (0.45f + 0.55f * (float)rng.NextDouble())));
