@@ -137,6 +137,8 @@ public static class Program
     {
         // Drawing straight into the back buffer measured about half the CPU of a render-texture blit under llvmpipe.
         var present = Environment.GetEnvironmentVariable("BUBBLECATS_PRESENT") == "texture" ? PresentMode.Texture : PresentMode.Direct;
+        // The window draws the level map's section pictures: paint them on a worker before they scroll in.
+        BubbleCats.Game.Map.MapSectionArt.PaintAhead = true;
         using var profile = ProfileSession.Open(cmd.ProfilePath, window: true, out int refused);
         if (profile == null) return refused;
         using var host = new DesktopHost(present) { KeepFrames = cmd.Screenshot != null };

@@ -121,6 +121,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     {
         _sig.Reset();
         _movingSig.Reset();
+        _textures.DropReleased();
+        // a texture baked after a drop may take the dropped one's id: such frames must not look unchanged
+        _sig.Add(_textures.Dropped);
         _sig.Add(toTarget);
         _sig.Add(box.Scale, box.OffsetX);
         _sig.Add(box.OffsetY);

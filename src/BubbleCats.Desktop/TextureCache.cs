@@ -39,7 +39,9 @@ internal sealed unsafe class TextureCache : IDisposable
         if (sprite == null) return false;
         string name = sprite.Texture;
         if (_textures.TryGetValue(name, out texture)) return true;
-        if (_missing.Contains(name)) return false;
+        // a name released and registered again is no longer missing
+        if (_missing.Contains(name) && !TextureLibrary.HasRecipe(name)) return false;
+        _missing.Remove(name);
         ImageData img = null;
         try { img = TextureLibrary.Paint(name); }
         catch (Exception e) { Log.Error($"Picture '{name}' failed to paint: {e.GetType().Name}: {e.Message}"); }
@@ -121,6 +123,22 @@ internal sealed unsafe class TextureCache : IDisposable
             img.SetPixel(x, y, new BubbleCats.Engine.Rendering.Color(1, 1, 1, a * a * (3 - 2 * a)));
         }
         return img;
+    }
+
+    /// <summary>How many textures have been dropped because their recipe was released (a new id may reuse an old one).</summary>
+    public int Dropped { get; private set; }
+
+    /// <summary>Drops the textures of the recipes released since the last call (pictures that scrolled far away).</summary>
+    public void DropReleased()
+    {
+        while (TextureLibrary.TakeReleased(out var name))
+        {
+            _missing.Remove(name);
+            if (!_textures.Remove(name, out var t)) continue;
+            _opaque.Remove(t.Id);
+            Raylib.UnloadTexture(t);
+            Dropped++;
+        }
     }
 
     /// <summary>Drops every baked recipe texture (they bake again when next drawn).</summary>

@@ -686,4 +686,71 @@ public class RendererTests : IClassFixture<RaylibWindow>
         // The frame is opaque everywhere (the blend keeps destination alpha).
         for (int i = 3; i < png.Pixels.Length; i += 4) if (png.Pixels[i] != 255) Assert.Fail($"{path}: pixel {i / 4} has alpha {png.Pixels[i]}");
     }
+
+    // Pictures whose recipe is released (the level map's far sections) lose their texture, and a
+    // picture registered again under the same name is baked again, even after a frame drew it
+    // while it had no recipe.
+    private const string ReleaseScene = "ReleasedPictureCheck", ReleasePicture = "released-check";
+
+    private static void RegisterReleaseCheck(BubbleCats.Engine.Rendering.Color c) => TextureLibrary.Register(ReleasePicture, 8, 8, () =>
+    {
+        var img = new ImageData(8, 8);
+        for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) img.SetPixel(x, y, c);
+        return img;
+    });
+
+    private static BubbleCats.Engine.UI.Image _releaseImage;
+
+    private static (byte r, byte g, byte b, byte a) CentrePixel(DesktopHost host, TempFolder tmp, string name)
+    {
+        string path = tmp.File(name + ".png");
+        host.CaptureWindowOnNextFrame(path);
+        host.RunFrame();
+        var png = PngImage.Load(path);
+        return png[png.Width / 2, png.Height / 2];
+    }
+
+    [SkippableFact]
+    public void A_released_picture_registered_again_is_baked_from_its_new_recipe()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        using var tmp = new TempFolder();
+        RegisterReleaseCheck(BubbleCats.Engine.Rendering.Color.red);
+        host.World.SceneManager.Register(ReleaseScene, _ =>
+        {
+            var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+            cam.backgroundColor = BubbleCats.Engine.Rendering.Color.black;
+            var canvas = BubbleCats.Engine.UI.UIFactory.Canvas("Canvas");
+            _releaseImage = BubbleCats.Engine.UI.UIFactory.Image(BubbleCats.Engine.UI.UIFactory.Fill("Picture", canvas), TextureLibrary.Get(ReleasePicture));
+        });
+        try
+        {
+            host.World.SceneManager.LoadScene(ReleaseScene);
+            for (int i = 0; i < 3; i++) host.RunFrame();
+            var red = CentrePixel(host, tmp, "red");
+            Assert.True(red.r > 200 && red.g < 60 && red.b < 60, $"first picture: {red}");
+
+            // released and at once registered again with another colour
+            TextureLibrary.Release(ReleasePicture);
+            RegisterReleaseCheck(BubbleCats.Engine.Rendering.Color.blue);
+            _releaseImage.sprite = TextureLibrary.Get(ReleasePicture);
+            var blue = CentrePixel(host, tmp, "blue");
+            Assert.True(blue.b > 200 && blue.r < 60, $"after a release and a new recipe: {blue}");
+
+            // released, drawn one frame without a recipe, then registered again
+            TextureLibrary.Release(ReleasePicture);
+            host.RunFrame();
+            RegisterReleaseCheck(BubbleCats.Engine.Rendering.Color.green);
+            _releaseImage.sprite = TextureLibrary.Get(ReleasePicture);
+            var green = CentrePixel(host, tmp, "green");
+            Assert.True(green.g > 200 && green.r < 60 && green.b < 60, $"after a frame without a recipe: {green}");
+        }
+        finally
+        {
+            TextureLibrary.Release(ReleasePicture);
+            _window.Reset();
+        }
+    }
 }

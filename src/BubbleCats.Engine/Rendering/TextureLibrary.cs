@@ -9,6 +9,7 @@ public static class TextureLibrary
 {
     private static readonly Dictionary<string, Func<ImageData>> Recipes = new();
     private static readonly Dictionary<string, Sprite> Sprites = new();
+    private static readonly Queue<string> Released = new();
 
     /// <summary>Registers the recipe of a texture, and a sprite of the same name covering all of it.</summary>
     public static Sprite Register(string name, int width, int height, Func<ImageData> recipe, float pixelsPerUnit = 100f, Vector4Border border = default)
@@ -20,6 +21,26 @@ public static class TextureLibrary
             Sprites[name] = s;
             return s;
         }
+    }
+
+    /// <summary>
+    /// Forgets a recipe that is no longer wanted; the backend drops its texture before it next
+    /// draws (<see cref="TakeReleased"/>). Registering the name again brings it back.
+    /// </summary>
+    public static void Release(string name)
+    {
+        lock (Recipes)
+        {
+            if (!Recipes.Remove(name)) return;
+            Sprites.Remove(name);
+            Released.Enqueue(name);
+        }
+    }
+
+    /// <summary>The next released name whose texture the backend should drop; false when none is waiting.</summary>
+    public static bool TakeReleased(out string name)
+    {
+        lock (Recipes) return Released.TryDequeue(out name);
     }
 
     public static bool HasRecipe(string name) { lock (Recipes) return Recipes.ContainsKey(name); }

@@ -22,9 +22,17 @@ public static class PuzzleBackdrops
     {
         if (_done) return;
         _done = true;
-        var painters = new Func<ImageData>[] { Meadow, Beach, Sunset, Forest, Candy, Night };
-        for (int i = 0; i < Count; i++) TextureLibrary.Register(Name(i + 1), Width, Height, painters[i]);
+        for (int i = 0; i < Count; i++)
+        {
+            int n = i + 1;
+            TextureLibrary.Register(Name(n), Width, Height, () => Painters[n - 1](true));
+        }
     }
+
+    private static readonly Func<bool, ImageData>[] Painters = { Meadow, Beach, Sunset, Forest, Candy, Night };
+
+    /// <summary>Backdrop <paramref name="n"/> (1 … 6) as open country, without the board's panel (the level map's scenery).</summary>
+    public static ImageData PaintScenery(int n) => Painters[Math.Clamp(n, 1, Count) - 1](false);
 
     private static Color Gradient(float t, Color[] stops)
     {
@@ -77,7 +85,7 @@ public static class PuzzleBackdrops
         p.FillRoundedRect(new RectangleF(7, 64, 256, 355), 11, tint.WithAlpha(0.45f));
     }
 
-    private static ImageData Meadow()
+    private static ImageData Meadow(bool panel)
     {
         var (img, p) = Sky("#6FB7EA", "#A9DCF6", "#D9F0E4");
         Cloud(p, new Vector2(60, 30), 1.1f, Color.white.WithAlpha(0.8f));
@@ -96,11 +104,11 @@ public static class PuzzleBackdrops
             }
             p.FillCircle(c, 1.5f, Palette.Orange);
         }
-        Panel(p, Color.Hex("#EAF6FD"));
+        if (panel) Panel(p, Color.Hex("#EAF6FD"));
         return img;
     }
 
-    private static ImageData Beach()
+    private static ImageData Beach(bool panel)
     {
         var (img, p) = Sky("#58C3E8", "#9FE3F2", "#E6F7F3");
         p.FillCircle(new Vector2(222, 36), 20, Color.Hex("#FFF3B0"));
@@ -119,11 +127,11 @@ public static class PuzzleBackdrops
             var c = new Vector2(rng.Next(10, 260), rng.Next(458, 476));
             p.FillCircle(c, 3.2f, i % 2 == 0 ? Color.Hex("#FFB3A7") : Color.white);
         }
-        Panel(p, Color.Hex("#E6FAFB"));
+        if (panel) Panel(p, Color.Hex("#E6FAFB"));
         return img;
     }
 
-    private static ImageData Sunset()
+    private static ImageData Sunset(bool panel)
     {
         var (img, p) = Sky("#7A8BE0", "#F4A6C3", "#FFC98E", "#FFE5B8");
         p.FillCircle(new Vector2(140, 430), 60, Color.Hex("#FFE08A").WithAlpha(0.9f));
@@ -131,11 +139,11 @@ public static class PuzzleBackdrops
         Cloud(p, new Vector2(220, 58), 0.9f, Color.Hex("#FFD0B0").WithAlpha(0.8f));
         Bubbles(p, 31, 12, Palette.Peach, 0.24f);
         Ground(p, 438, 12, Color.Hex("#C69BD6"), Color.Hex("#A77CC2"));
-        Panel(p, Color.Hex("#FFF1E6"));
+        if (panel) Panel(p, Color.Hex("#FFF1E6"));
         return img;
     }
 
-    private static ImageData Forest()
+    private static ImageData Forest(bool panel)
     {
         var (img, p) = Sky("#8ED6C4", "#C4EDD6", "#E9F7DD");
         Bubbles(p, 41, 10, Palette.Mint, 0.24f);
@@ -154,11 +162,11 @@ public static class PuzzleBackdrops
             p.FillEllipse(c + new Vector2(0, 3), new Vector2(2, 4), Color.white);
             p.FillEllipse(c, new Vector2(6, 3.5f), i % 2 == 0 ? Color.Hex("#FF6B6B") : Color.Hex("#FFB35C"));
         }
-        Panel(p, Color.Hex("#EEFBEF"));
+        if (panel) Panel(p, Color.Hex("#EEFBEF"));
         return img;
     }
 
-    private static ImageData Candy()
+    private static ImageData Candy(bool panel)
     {
         var (img, p) = Sky("#C7A6F5", "#F3C1E6", "#FFE3EE");
         Cloud(p, new Vector2(50, 40), 1.1f, Color.white.WithAlpha(0.85f));
@@ -167,11 +175,11 @@ public static class PuzzleBackdrops
         Ground(p, 438, 10, Color.Hex("#FFC2D6"), Color.Hex("#FF9EBF"));
         for (int x = 6; x < 270; x += 22)
             p.FillCircle(new Vector2(x, 466 + 4 * MathF.Sin(x)), 3, x % 44 == 6 ? Palette.Sun : Color.white.WithAlpha(0.9f));
-        Panel(p, Color.Hex("#FDF0FA"));
+        if (panel) Panel(p, Color.Hex("#FDF0FA"));
         return img;
     }
 
-    private static ImageData Night()
+    private static ImageData Night(bool panel)
     {
         var (img, p) = Sky("#2B2A5E", "#4B4C8F", "#7E77B8");
         var rng = new Random(61);
@@ -187,6 +195,7 @@ public static class PuzzleBackdrops
         for (int i = 0; i < 8; i++)
             p.FillCircle(new Vector2(rng.Next(10, 260), rng.Next(452, 474)), 1.8f, Color.Hex("#FFF08A").WithAlpha(0.9f));
         // a softer, slightly tinted panel keeps bubbles readable on the dark sky
+        if (!panel) return img;
         p.FillRoundedRect(new RectangleF(3, 60, 264, 363), 15, Color.white.WithAlpha(0.7f));
         p.FillRoundedRect(new RectangleF(7, 64, 256, 355), 11, Color.Hex("#E4E6FF").WithAlpha(0.5f));
         return img;

@@ -29,6 +29,7 @@ public static class GameBootstrap
         Art.UiArt.RegisterAll();
         Art.BackdropArt.RegisterAll();
         Art.BubbleArt.RegisterAll();
+        Map.MapArt.RegisterAll();
         SceneCatalog.RegisterAll(world.SceneManager);
     }
 
@@ -36,6 +37,8 @@ public static class GameBootstrap
     public static bool Start(World world, BootOptions options)
     {
         Install(world, options);
+        // a new run starts its levels from the room until the map starts one
+        Map.LevelMap.ReturnToMap = false;
         var first = options.FirstScene ?? GameScenes.Start;
         if (!world.SceneManager.IsRegistered(first)) return false;
         if (options.Level is int level) KeyValueStore.WriteInt(ProfileKeys.OpenLevel, level);

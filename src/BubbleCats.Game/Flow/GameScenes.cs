@@ -7,4 +7,6 @@ public static class GameScenes
     public const string InDoor = "InDoorScene";
     public const string Game = "GameScene";
     public const string Loading = "LoadScene";
+    /// <summary>The level map.</summary>
+    public const string Map = "map";
 }

@@ -5,7 +5,7 @@ using BubbleCats.Game.Profile;
 
 namespace BubbleCats.Game;
 
-/// <summary>The puzzle's way home: straight back to the room, or through an ad when the rules allow.</summary>
+/// <summary>The puzzle's way home: straight back to the room (or the map the level was started from), or through an ad when the rules allow.</summary>
 public class UIGameScene : Component
 {
     /// <summary>The puzzle scene's loading overlay, shown on the way out.</summary>
@@ -18,11 +18,11 @@ public class UIGameScene : Component
         bool adShownOnTheWayIn = profile != null && profile.HaveShowAds;
         if ((L == -1 || L == 0 || L == 1) && !adShownOnTheWayIn || !MobileAdsManager.Instance)
         {
-            LoadingScreen.Open(loadingOverlay, GameScenes.InDoor);
+            LoadingScreen.Open(loadingOverlay, Map.LevelMap.WayBack);
             return;
         }
         // The ad brings in the room once it closes; the screen only covers the wait.
         if (loadingOverlay) loadingOverlay.SetActive(true);
-        MobileAdsManager.Instance.ShowInterstitialAds(GameScenes.InDoor);
+        MobileAdsManager.Instance.ShowInterstitialAds(Map.LevelMap.WayBack);
     }
 }

@@ -30,7 +30,7 @@ public class GameEvent : Component
     public static event GameStateEvents OnEnterGame;
 
     /// <summary>Number of levels on the level map (the congratulations after the last one).</summary>
-    public static int MapLevelCount = 100;
+    public static int MapLevelCount = Map.MapLayout.LevelCount;
 
     protected override void Awake()
     {

@@ -88,10 +88,10 @@ public static class InDoorSceneBuilder
     /// <summary>Height of the dock along the bottom: its buttons with their captions under them.</summary>
     public const float DockHeight = 112f;
 
-    // The dock: seven round buttons on a cream strip under Start, each with its caption under it
+    // The dock: eight round buttons on a cream strip under Start, each with its caption under it
     // (never over the icon), each its own colour.
-    private const int DockSlots = 7;
-    private const float DockButton = 66f, DockCaption = 16f;
+    private const int DockSlots = 8;
+    private const float DockButton = 64f, DockCaption = 16f;
 
     private static void DockStrip(RectTransform bar)
     {
@@ -135,18 +135,21 @@ public static class InDoorSceneBuilder
         // The coin and food counters open their shops (the lives counter opens the lives shop, see LivesShopBuilder).
         ChipOpens(bar, "Coin", () => ui.ShowPanel(coins));
         ChipOpens(bar, "Food", () => ui.ShowPanel(food));
+        // The stage counter opens the level map, as the dock's map button does.
+        ChipOpens(bar, "Stage", OpenMap);
 
         var add = UiKit.Round(catChip, "AddButton", UiArt.CatFace, Palette.Mint, new Vector2(1, 0.5f), new Vector2(-4, 0), 44, () => ui.ShowPanel(select));
         BuildCatPointer(add, ui);
 
         DockStrip(bar);
-        SideButton(bar, "Spin", "Spin", UiArt.Star, Palette.Sun, 0, () => ui.ShowPanel(spin));
-        SideButton(bar, "Mission", "Missions", UiArt.Play, Palette.Sky, 1, () => ui.ShowPanel(mission));
-        SideButton(bar, "Decorate", "Decorate", UiArt.Home, Palette.Lilac, 2, ui.ButtonDecorateRooms);
-        SideButton(bar, "Shop", "Coins", UiArt.Coin, Palette.Orange, 3, () => ui.ShowPanel(coins));
-        SideButton(bar, "FoodShop", "Food", UiArt.Fish, Palette.Grass, 4, () => ui.ShowPanel(food));
-        SideButton(bar, "Setting", "Settings", UiArt.SoundOn, SettingsBlue, 5, () => ui.ShowPanel(setting));
-        SideButton(bar, "More", "More", UiArt.More, Palette.Pink, 6, ui.ShowMorePanel);
+        SideButton(bar, "Map", "Map", Map.MapArt.Icon, MapGreen, 0, OpenMap);
+        SideButton(bar, "Spin", "Spin", UiArt.Star, Palette.Sun, 1, () => ui.ShowPanel(spin));
+        SideButton(bar, "Mission", "Missions", UiArt.Play, Palette.Sky, 2, () => ui.ShowPanel(mission));
+        SideButton(bar, "Decorate", "Decorate", UiArt.Home, Palette.Lilac, 3, ui.ButtonDecorateRooms);
+        SideButton(bar, "Shop", "Coins", UiArt.Coin, Palette.Orange, 4, () => ui.ShowPanel(coins));
+        SideButton(bar, "FoodShop", "Food", UiArt.Fish, Palette.Grass, 5, () => ui.ShowPanel(food));
+        SideButton(bar, "Setting", "Settings", UiArt.SoundOn, SettingsBlue, 6, () => ui.ShowPanel(setting));
+        SideButton(bar, "More", "More", UiArt.More, Palette.Pink, 7, ui.ShowMorePanel);
         ui.MoreButton = bar.Transform.Find("More").GameObject.GetComponent<Button>();
         // The more-games button shows our other games' icons in turn.
         ui.MoreImage = GameIcons.For(games);
@@ -174,6 +177,18 @@ public static class InDoorSceneBuilder
         UiKit.Pill(strip, "ResetData", "Reset", UiArt.ButtonPink, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(116, 40), ui.ResetData, 20);
     }
 #endif
+
+    /// <summary>The level map, from the dock or the stage counter (not while a room panel is open).</summary>
+    private static void OpenMap()
+    {
+        var p = Singleton<Profile.GameDataManager>.Instance;
+        if (p != null && p.IndoorUIShow) return;
+        UIInDoor.Instance?.PlayButtonSound();
+        Map.LevelMap.Open();
+    }
+
+    /// <summary>Colour of the map button: the meadow the map starts in.</summary>
+    private static readonly Color MapGreen = Color.Hex("#6CC7A0");
 
     /// <summary>Colour of the settings button, apart from the dock's warm ones.</summary>
     private static readonly Color SettingsBlue = Color.Hex("#8C98C8");

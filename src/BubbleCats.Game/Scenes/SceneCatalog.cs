@@ -11,6 +11,7 @@ public static class SceneCatalog
         scenes.Register(GameScenes.Loading, LoadingSceneBuilder.Build);
         scenes.Register(GameScenes.InDoor, InDoorSceneBuilder.Build);
         scenes.Register(GameScenes.Game, PuzzleSceneBuilder.Build);
+        scenes.Register(GameScenes.Map, MapSceneBuilder.Build);
         Cats.CatCheckScenes.RegisterAll(scenes);
     }
 }

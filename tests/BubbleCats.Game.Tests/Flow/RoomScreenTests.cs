@@ -159,11 +159,11 @@ public class RoomScreenTests : FlowTestBase
     }
 
     [Fact]
-    public void The_docks_seven_buttons_are_large_with_their_captions_under_them_apart_and_each_its_own_colour()
+    public void The_docks_eight_buttons_are_large_with_their_captions_under_them_apart_and_each_its_own_colour()
     {
         KeyValueStore.WriteInt("FirstInDoor", 3);
         Boot(GameScenes.InDoor);
-        string[] dock = { "Spin", "Mission", "Decorate", "Shop", "FoodShop", "Setting", "More" };
+        string[] dock = { "Map", "Spin", "Mission", "Decorate", "Shop", "FoodShop", "Setting", "More" };
         var buttons = dock.Select(n => Find<RectTransform>("Canvas/TopBar/" + n).ScreenRect).ToArray();
         var captions = dock.Select(n => Find<RectTransform>("Canvas/TopBar/" + n + "/Caption").ScreenRect).ToArray();
         var tints = dock.Select(n => Find<Image>("Canvas/TopBar/" + n).color).ToArray();

@@ -58,8 +58,9 @@ public class AnimationManager : Component
     private static bool InPuzzleScene => World.Current.SceneManager.ActiveScene?.Name == GameScenes.Game;
 
     /// <summary>
-    /// Leaves the level for the room: at once on the first levels when no ad has been shown yet,
-    /// otherwise through the ad manager's scene-change ad.
+    /// Leaves the level for the room (or for the map, when the level was started there): at once
+    /// on the first levels when no ad has been shown yet, otherwise through the ad manager's
+    /// scene-change ad.
     /// </summary>
     public void GoToMap()
     {
@@ -69,12 +70,12 @@ public class AnimationManager : Component
         var profile = Singleton<GameDataManager>.Instance;
         bool adsShown = profile != null && profile.HaveShowAds;
         if ((L == -1 || L == 0 || L == 1) && !adsShown || !MobileAdsManager.Instance)
-            LoadingScreen.Open(loading, GameScenes.InDoor);
+            LoadingScreen.Open(loading, Map.LevelMap.WayBack);
         else
         {
             // The ad brings in the room once it closes; the screen only covers the wait.
             loading?.SetActive(true);
-            MobileAdsManager.Instance.ShowInterstitialAds(GameScenes.InDoor);
+            MobileAdsManager.Instance.ShowInterstitialAds(Map.LevelMap.WayBack);
         }
     }
 
