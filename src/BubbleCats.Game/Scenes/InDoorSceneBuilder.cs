@@ -104,8 +104,9 @@ public static class InDoorSceneBuilder
         float step = 540f / DockSlots;
         float x = (slot - (DockSlots - 1) / 2f) * step;
         var b = UiKit.Round(parent, name, icon, tint, new Vector2(0.5f, 0f), new Vector2(x, 36f), DockButton, onClick);
-        // Under the button, inside the dock; wide as the slot so neighbouring captions never meet.
-        UiKit.Text(b, "Caption", caption, DockCaption, Palette.Ink, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(step - 4, 24));
+        // Under the button, inside the dock; a little narrower than the slot so that long captions
+        // shrink to fit and neighbouring ones keep a visible gap.
+        UiKit.Text(b, "Caption", caption, DockCaption, Palette.Ink, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(step - 10, 24));
     }
 
     /// <summary>Makes a top-bar counter a button.</summary>
