@@ -63,7 +63,12 @@ public class PuzzleBenchmarks
     {
         Boot();
         _host.RunUntil(() => GameEvent.GameStatus == GameState.Playing && Catapult() && Catapult().newBall && !SceneObject.Find("Canvas/PrePlayBanner"), 2000);
+        // The shot's target, picked here so that the search is not counted as part of the shot.
+        _red = SceneObject.FindGameObjectsWithTag("Ball").Select(o => o.GetComponent<Ball>())
+            .Where(b => b && !b.Enabled && b.itemKind?.color == ItemColor.RED).OrderBy(b => b.Transform.Position.Y).First();
     }
+
+    private Ball _red;
 
     private static Ball Catapult() => mainscript.Instance?.boxCatapult?.GetComponent<Square>().Busy;
 
@@ -94,17 +99,31 @@ public class PuzzleBenchmarks
     public int ShotCycle()
     {
         var shot = Catapult();
-        var red = SceneObject.FindGameObjectsWithTag("Ball").Select(o => o.GetComponent<Ball>())
-            .Where(b => b && !b.Enabled && b.itemKind?.color == ItemColor.RED).OrderBy(b => b.Transform.Position.Y).First();
+        var red = _red;
         shot.GetComponent<ColorManager>().SetColor(ItemColor.RED);
+        long q = Engine.Physics2D.Physics2D.QueryCount, a = GC.GetAllocatedBytesForCurrentThread();
         shot.StartBall(red.Transform.Position, red, false, true);
+        Probe(-1, ref q, ref a);
         int frames = 0;
         while (frames < 600 && !(GameEvent.GameStatus == GameState.Playing && mainscript.Instance.newBall == null && !shot.Enabled))
         {
             _host.RunFrame();
+            Probe(frames, ref q, ref a);
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>Told the bytes and physics queries of each frame of a shot, when set (the probe mode sets it).</summary>
+    internal static Action<int, long, long> FrameProbe;
+
+    private static void Probe(int frame, ref long queries, ref long bytes)
+    {
+        if (FrameProbe == null) return;
+        long q = Engine.Physics2D.Physics2D.QueryCount, a = GC.GetAllocatedBytesForCurrentThread();
+        FrameProbe(frame, a - bytes, q - queries);
+        queries = Engine.Physics2D.Physics2D.QueryCount;
+        bytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     [GlobalCleanup]

@@ -22,6 +22,9 @@ public static class Physics2D
 
     public const int AllLayers = ~0;
 
+    /// <summary>How many overlap and ray queries have run so far (a ray counts once); for profiling.</summary>
+    public static long QueryCount;
+
     /// <summary>Stops (or, with false, allows again) contacts and trigger overlaps between colliders on layers a and b.</summary>
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {

@@ -338,11 +338,14 @@ public class creatorBall : Component
         var cells = new List<SceneObject>();
         var found = new List<Collider2D>();
         SceneObject.FindGameObjectsWithTag("Mesh", cells);
+        // One picture of the bubbles for all the cells (seating reshapes only wall-side colliders).
+        var board = new ColliderGrid2D(1f);
+        board.Build(PuzzleLayers.BallMask);
         foreach (var mesh in cells)
         {
             var sq = mesh.GetComponent<Square>();
             if (!sq) continue;
-            Physics2D.OverlapCircleNonAlloc(new Vector2(mesh.Transform.Position.X, mesh.Transform.Position.Y), 0.2f, found, PuzzleLayers.BallMask);
+            board.OverlapCircle(new Vector2(mesh.Transform.Position.X, mesh.Transform.Position.Y), 0.2f, found);
             foreach (var col in found)
             {
                 var b = col.GetComponent<Ball>();
