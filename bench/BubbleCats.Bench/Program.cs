@@ -15,6 +15,12 @@ public static class Program
             ShotProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
             return;
         }
+        if (args.Length > 0 && args[0] == "frame")
+        {
+            string mode = args.Length > 3 ? args[3] : "";
+            FrameProbe.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1, mode == "cats" ? 60f : 8f, mode == "aim" ? (Action<BubbleCats.Engine.Hosting.HeadlessHost>)(h => { h.PointerDown(new System.Numerics.Vector2(200, 600)); h.Step(5); h.PointerMove(new System.Numerics.Vector2(220, 620)); Console.WriteLine("status " + BubbleCats.Game.Puzzle.GameEvent.GameStatus + " aim line points active: " + BubbleCats.Engine.Core.SceneObject.FindObjectsOfType<BubbleCats.Game.Puzzle.LinePoint>().Count(l => l.GameObject.ActiveInHierarchy)); }) : null, mode == "cats");
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -95,6 +95,29 @@ public class PuzzleBenchmarks
         return _host.FramesRun;
     }
 
+    /// <summary>The settled board with the player holding an aim: the aim line is cast and its dots laid out every frame.</summary>
+    [GlobalSetup(Target = nameof(AimingFrame))]
+    public void HoldAnAim()
+    {
+        SettleBoard();
+        _host.PointerDown(new Vector2(200, 600));
+        _host.Step(30);
+        if (!SceneObject.FindObjectsOfType<LinePoint>().Any(p => p.GameObject.ActiveInHierarchy))
+            throw new InvalidOperationException("no aim line is shown");
+    }
+
+    [Benchmark(Description = "a puzzle frame while aiming (the pointer held, swept to and fro)", OperationsPerInvoke = 60)]
+    public int AimingFrame()
+    {
+        // The aim sweeps over the board so the line's cast and its dots change every frame.
+        for (int i = 0; i < 60; i++)
+        {
+            _host.PointerMove(new Vector2(120 + 5 * i, 600 - i));
+            _host.RunFrame();
+        }
+        return _host.FramesRun;
+    }
+
     [Benchmark(Description = "one whole shot: fire, fly, snap, burst, scan, back to play")]
     public int ShotCycle()
     {

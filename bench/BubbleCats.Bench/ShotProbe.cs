@@ -21,8 +21,18 @@ public static class ShotProbe
 
         long q0 = Physics2D.QueryCount, a0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < shots; i++) b.BuildGrid();
-        Console.WriteLine($"build grid: {sw.Elapsed.TotalMilliseconds / shots:F2} ms, {(GC.GetAllocatedBytesForCurrentThread() - a0) / shots / 1024.0:F1} KB, {(Physics2D.QueryCount - q0) / shots} queries");
+        using (var buildSampler = new AllocationSampler())
+        {
+            buildSampler.On = true;
+            for (int i = 0; i < shots; i++) b.BuildGrid();
+            buildSampler.On = false;
+            Console.WriteLine($"build grid: {sw.Elapsed.TotalMilliseconds / shots:F2} ms, {(GC.GetAllocatedBytesForCurrentThread() - a0) / shots / 1024.0:F1} KB, {(Physics2D.QueryCount - q0) / shots} queries");
+            if (Environment.GetEnvironmentVariable("PROBE_BUILD_TYPES") == "1")
+            {
+                buildSampler.Collect();
+                foreach (var (type, n) in buildSampler.ByType.OrderByDescending(x => x.Value).Take(30)) Console.WriteLine($"  {n,5} {type}");
+            }
+        }
 
         double ms = 0; long bytes = 0, queries = 0; int frames = 0;
         var perFrameBytes = new Dictionary<int, long>();
@@ -99,5 +109,36 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
         int i = e.PayloadNames.IndexOf("TypeName");
         if (i < 0) return;
         lock (_ticks) _ticks.Add((e.TimeStamp.ToUniversalTime(), e.Payload[i] as string ?? "?"));
+    }
+}
+
+/// <summary>Bytes per frame of a scene in steady play, headless: a quick check beside the benchmarks.</summary>
+public static class FrameProbe
+{
+    public static void Run(string scene, int level, float settle, Action<BubbleCats.Engine.Hosting.HeadlessHost> prepare = null, bool cats = false)
+    {
+        BubbleCats.Engine.Core.Log.WriteToConsole = false;
+        using var host = new BubbleCats.Engine.Hosting.HeadlessHost(new BubbleCats.Engine.Hosting.HeadlessOptions { RethrowExceptions = false, Seed = 1 });
+        BubbleCats.Engine.Storage.KeyValueStore.WriteInt("FirstInDoor", 3);
+        if (cats)
+        {
+            for (int id = 0; id < 10; id++) BubbleCats.Engine.Storage.KeyValueStore.WriteInt("CatSelectedState" + id, 1);
+            BubbleCats.Engine.Storage.KeyValueStore.WriteInt("SelectCatNumber", 10);
+            BubbleCats.Engine.Storage.KeyValueStore.WriteInt("CatPotFoodCount", 3);
+        }
+        BubbleCats.Game.GameBootstrap.Start(host.World, new BubbleCats.Game.BootOptions { Store = host.Store, FirstScene = scene, Level = level });
+        host.StepSeconds(settle);
+        prepare?.Invoke(host);
+        host.Step(60);
+        long worst = 0, total = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            long d = GC.GetAllocatedBytesForCurrentThread() - a;
+            total += d;
+            worst = Math.Max(worst, d);
+        }
+        Console.WriteLine($"{scene}: {total / 600.0:F1} B/frame over 600 frames, most in one frame {worst} B");
     }
 }

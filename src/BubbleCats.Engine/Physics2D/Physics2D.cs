@@ -70,6 +70,14 @@ public static class Physics2D
     /// world looks for touching pairs once, at the next step after the scope, instead of once per collider.
     /// Nothing else changes: queries inside the scope see every collider as usual.
     /// </summary>
+    /// <summary>
+    /// Keeps <paramref name="count"/> switched-off bodies ready in the current world for colliders and
+    /// rigidbodies made later: the solver sizes its arrays by the number of bodies and makes them anew
+    /// each time that number passes its highest so far, so a board that will switch shapes on during
+    /// play reserves room for them once, at its build.
+    /// </summary>
+    public static void ReserveBodies(int count) => PhysicsScene2D.For(BubbleCats.Engine.Core.World.Current).ReserveBodies(count);
+
     public static IDisposable BuildManyColliders() => PhysicsScene2D.For(BubbleCats.Engine.Core.World.Current).HoldPairSearch();
 
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = AllLayers)

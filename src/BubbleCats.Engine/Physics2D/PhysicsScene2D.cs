@@ -265,6 +265,17 @@ internal sealed class PhysicsScene2D : IFixedStepper
     // cells did at every shot (tens of kilobytes each time).
     private readonly Stack<Body> _spareBodies = new();
 
+    /// <summary>Makes sure at least <paramref name="count"/> spare bodies wait for use (see <see cref="Physics2D.ReserveBodies"/>).</summary>
+    public void ReserveBodies(int count)
+    {
+        while (_spareBodies.Count < count)
+        {
+            var body = _aether.CreateBody(AVec.Zero, 0, BodyType.Static);
+            body.Enabled = false;
+            _spareBodies.Push(body);
+        }
+    }
+
     private Body TakeBody(AVec position, float angle, BodyType type)
     {
         if (_spareBodies.Count == 0) return _aether.CreateBody(position, angle, type);

@@ -223,9 +223,11 @@ public partial class mainscript : Component
         if (Score >= s1 && stars < 1) stars = 1;
         if (Score >= s2 && stars <= 1) stars = 2;
         if (Score >= s3 && stars <= 2) stars = 3;
-        int[] thresholds = { s1, s2, s3 };
         for (int i = 0; i < 3; i++)
-            if (starsObject[i] && Score >= thresholds[i] && !starsObject[i].ActiveSelf) starsObject[i].SetActive(true);
+        {
+            int threshold = i == 0 ? s1 : i == 1 ? s2 : s3;
+            if (starsObject[i] && Score >= threshold && !starsObject[i].ActiveSelf) starsObject[i].SetActive(true);
+        }
     }
 
     // ---- the launcher queue ----
