@@ -102,7 +102,7 @@ public class PuzzleBenchmarks
         SettleBoard();
         _host.PointerDown(new Vector2(200, 600));
         _host.Step(30);
-        if (!SceneObject.FindObjectsOfType<LinePoint>().Any(p => p.GameObject.ActiveInHierarchy))
+        if (!SceneObject.FindObjectsOfType<LinePoint>().Any(p => p.GetComponent<Engine.Rendering.SpriteRenderer>() is { Enabled: true }))
             throw new InvalidOperationException("no aim line is shown");
     }
 

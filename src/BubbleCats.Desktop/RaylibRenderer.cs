@@ -49,6 +49,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     }
 
     private static readonly DrawOrder Order = new();
+    // Sorting with the comparer object would make a new delegate for it at every sort (every frame).
+    private static readonly Comparison<DrawItem> OrderComparison = Order.Compare;
 
     /// <summary>One camera of a frame: how it clears and where its sorted items sit in the item array.</summary>
     private struct Pass
@@ -538,7 +540,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             it.Depth = Vector3.Transform(tr.Transform.Position, view).Z;
         }
 
-        Array.Sort(_items, pass.Start, _itemCount - pass.Start, Order);
+        _items.AsSpan(pass.Start, _itemCount - pass.Start).Sort(OrderComparison);
     }
 
     /// <summary>Adds a camera's sorted draw list to the signature.</summary>

@@ -61,7 +61,7 @@ public sealed class ColliderGrid2D
         _stamp = 0;
         if (_count == 0) return;
         // Queries report the oldest collider first; keeping that order here keeps every answer in it.
-        Array.Sort(_colliders, 0, _count, IdOrder.Instance);
+        _colliders.AsSpan(0, _count).Sort(IdOrder);
         _minX = Cell(minX);
         _minY = Cell(minY);
         _width = Cell(maxX) - _minX + 1;
@@ -137,9 +137,5 @@ public sealed class ColliderGrid2D
         return results.Count;
     }
 
-    private sealed class IdOrder : IComparer<Collider2D>
-    {
-        public static readonly IdOrder Instance = new();
-        public int Compare(Collider2D a, Collider2D b) => a.Id.CompareTo(b.Id);
-    }
+    private static readonly Comparison<Collider2D> IdOrder = static (a, b) => a.Id.CompareTo(b.Id);
 }

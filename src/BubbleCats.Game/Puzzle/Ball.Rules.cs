@@ -45,7 +45,8 @@ public partial class Ball
         if (destroyed) { callback?.Invoke(); return; }
         var G = new List<Ball> { this };
         var colour = _itemKind?.color ?? ItemColor.random;
-        FindBallsByColor(colour, ColourScan);
+        // Only bubbles within 0.9 can join, so the search looks at those alone (in the same order).
+        FindBallsByColor(colour, ColourScan, Transform.Position, 0.9f);
         foreach (var o in ColourScan)
         {
             var b = o.GetComponent<Ball>();
@@ -110,12 +111,16 @@ public partial class Ball
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the plain and pet bubbles of that colour.</summary>
-    public void FindBallsByColor(ItemColor color, List<SceneObject> results)
+    public void FindBallsByColor(ItemColor color, List<SceneObject> results) => FindBallsByColor(color, results, Vector3.Zero, float.PositiveInfinity);
+
+    /// <summary>The same, only for bubbles within <paramref name="within"/> of <paramref name="around"/>.</summary>
+    internal void FindBallsByColor(ItemColor color, List<SceneObject> results, Vector3 around, float within)
     {
         results.Clear();
         SceneObject.FindGameObjectsWithTag("Ball", TagScanForColour);
         foreach (var o in TagScanForColour)
         {
+            if (within < float.PositiveInfinity && Vector3.Distance(o.Transform.Position, around) > within) continue;
             var b = o.GetComponent<Ball>();
             if (!b || b._itemKind == null) continue;
             if (!ColorComparision(b, color)) continue;
