@@ -18,7 +18,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "frame")
         {
             string mode = args.Length > 3 ? args[3] : "";
-            FrameProbe.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1, mode == "cats" ? 60f : 8f, mode == "aim" ? (Action<BubbleCats.Engine.Hosting.HeadlessHost>)(h => { h.PointerDown(new System.Numerics.Vector2(200, 600)); h.Step(5); h.PointerMove(new System.Numerics.Vector2(220, 620)); Console.WriteLine("status " + BubbleCats.Game.Puzzle.GameEvent.GameStatus + " aim line points active: " + BubbleCats.Engine.Core.SceneObject.FindObjectsOfType<BubbleCats.Game.Puzzle.LinePoint>().Count(l => l.GetComponent<BubbleCats.Engine.Rendering.SpriteRenderer>() is { Enabled: true })); }) : null, mode == "cats");
+            FrameProbe.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1, mode == "cats" ? 60f : 8f, mode == "aim" || mode == "sweep" ? (Action<BubbleCats.Engine.Hosting.HeadlessHost>)(h => { h.PointerDown(new System.Numerics.Vector2(200, 600)); h.Step(5); h.PointerMove(new System.Numerics.Vector2(220, 620)); Console.WriteLine("status " + BubbleCats.Game.Puzzle.GameEvent.GameStatus + " aim line points active: " + BubbleCats.Engine.Core.SceneObject.FindObjectsOfType<BubbleCats.Game.Puzzle.LinePoint>().Count(l => l.GetComponent<BubbleCats.Engine.Rendering.SpriteRenderer>() is { Enabled: true })); }) : null, mode == "cats", mode == "sweep");
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

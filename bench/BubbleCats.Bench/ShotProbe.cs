@@ -115,7 +115,7 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
 /// <summary>Bytes per frame of a scene in steady play, headless: a quick check beside the benchmarks.</summary>
 public static class FrameProbe
 {
-    public static void Run(string scene, int level, float settle, Action<BubbleCats.Engine.Hosting.HeadlessHost> prepare = null, bool cats = false)
+    public static void Run(string scene, int level, float settle, Action<BubbleCats.Engine.Hosting.HeadlessHost> prepare = null, bool cats = false, bool sweep = false)
     {
         BubbleCats.Engine.Core.Log.WriteToConsole = false;
         using var host = new BubbleCats.Engine.Hosting.HeadlessHost(new BubbleCats.Engine.Hosting.HeadlessOptions { RethrowExceptions = false, Seed = 1 });
@@ -134,6 +134,9 @@ public static class FrameProbe
         for (int i = 0; i < 600; i++)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
+            // The scripted pointer's own queued move (about 100 B) is not counted.
+            if (sweep) host.PointerMove(new System.Numerics.Vector2(120 + 5 * (i % 60), 600 - (i % 60)));
+            a = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
             long d = GC.GetAllocatedBytesForCurrentThread() - a;
             total += d;
