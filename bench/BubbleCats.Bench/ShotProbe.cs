@@ -10,6 +10,8 @@ namespace BubbleCats.Bench;
 /// </summary>
 public static class ShotProbe
 {
+    private static readonly int RelinkRounds = int.TryParse(Environment.GetEnvironmentVariable("PROBE_RELINKS"), out var n) ? n : 200;
+
     public static void Run(int shots)
     {
         var b = new PuzzleBenchmarks();
@@ -33,6 +35,13 @@ public static class ShotProbe
                 foreach (var (type, n) in buildSampler.ByType.OrderByDescending(x => x.Value).Take(30)) Console.WriteLine($"  {n,5} {type}");
             }
         }
+
+        b.ReadyToShoot();
+        var main = mainscript.Instance;
+        for (int i = 0; i < 20; i++) main.connectNearBallsGlobal();
+        var relink = Stopwatch.StartNew();
+        for (int i = 0; i < RelinkRounds; i++) main.connectNearBallsGlobal();
+        Console.WriteLine($"neighbour re-link of the whole board: {relink.Elapsed.TotalMilliseconds / RelinkRounds:F3} ms");
 
         double ms = 0; long bytes = 0, queries = 0; int frames = 0;
         var perFrameBytes = new Dictionary<int, long>();
