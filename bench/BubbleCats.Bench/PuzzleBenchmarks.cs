@@ -63,7 +63,15 @@ public class PuzzleBenchmarks
     {
         Boot();
         _host.RunUntil(() => GameEvent.GameStatus == GameState.Playing && Catapult() && Catapult().newBall && !SceneObject.Find("Canvas/PrePlayBanner"), 2000);
+        // The shot's target, picked here so that the search is not counted as part of the shot.
+        _red = SceneObject.FindGameObjectsWithTag("Ball").Select(o => o.GetComponent<Ball>())
+            .Where(b => b && !b.Enabled && b.itemKind?.color == ItemColor.RED).OrderBy(b => b.Transform.Position.Y).First();
+        // The boot's garbage is collected here, so that its collection does not fall into the measured shot.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
+
+    private Ball _red;
 
     private static Ball Catapult() => mainscript.Instance?.boxCatapult?.GetComponent<Square>().Busy;
 
@@ -90,21 +98,54 @@ public class PuzzleBenchmarks
         return _host.FramesRun;
     }
 
+    /// <summary>The settled board with the player holding an aim: the aim line is cast and its dots laid out every frame.</summary>
+    [GlobalSetup(Target = nameof(AimingFrame))]
+    public void HoldAnAim()
+    {
+        SettleBoard();
+        _host.PointerDown(new Vector2(200, 600));
+        _host.Step(30);
+        if (!SceneObject.FindObjectsOfType<LinePoint>().Any(p => p.GetComponent<Engine.Rendering.SpriteRenderer>() is { Enabled: true }))
+            throw new InvalidOperationException("no aim line is shown");
+    }
+
+    [Benchmark(Description = "a puzzle frame while aiming (the pointer held: the line is cast and its dots creep)", OperationsPerInvoke = 60)]
+    public int AimingFrame()
+    {
+        // The pointer holds still: moving it would count the scripted input's own queued closures.
+        for (int i = 0; i < 60; i++) _host.RunFrame();
+        return _host.FramesRun;
+    }
+
     [Benchmark(Description = "one whole shot: fire, fly, snap, burst, scan, back to play")]
     public int ShotCycle()
     {
         var shot = Catapult();
-        var red = SceneObject.FindGameObjectsWithTag("Ball").Select(o => o.GetComponent<Ball>())
-            .Where(b => b && !b.Enabled && b.itemKind?.color == ItemColor.RED).OrderBy(b => b.Transform.Position.Y).First();
+        var red = _red;
         shot.GetComponent<ColorManager>().SetColor(ItemColor.RED);
+        long q = Engine.Physics2D.Physics2D.QueryCount, a = GC.GetAllocatedBytesForCurrentThread();
         shot.StartBall(red.Transform.Position, red, false, true);
+        Probe(-1, ref q, ref a);
         int frames = 0;
         while (frames < 600 && !(GameEvent.GameStatus == GameState.Playing && mainscript.Instance.newBall == null && !shot.Enabled))
         {
             _host.RunFrame();
+            Probe(frames, ref q, ref a);
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>Told the bytes and physics queries of each frame of a shot, when set (the probe mode sets it).</summary>
+    internal static Action<int, long, long> FrameProbe;
+
+    private static void Probe(int frame, ref long queries, ref long bytes)
+    {
+        if (FrameProbe == null) return;
+        long q = Engine.Physics2D.Physics2D.QueryCount, a = GC.GetAllocatedBytesForCurrentThread();
+        FrameProbe(frame, a - bytes, q - queries);
+        queries = Engine.Physics2D.Physics2D.QueryCount;
+        bytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     [GlobalCleanup]

@@ -64,6 +64,22 @@ public class RoomBenchmarks
         return _host.FramesRun;
     }
 
+    /// <summary>A later visit, settled: the room with its guide-free cats, idle.</summary>
+    [GlobalSetup(Target = nameof(RoomFrameAtRest))]
+    public void SettleTheRoom()
+    {
+        Log.WriteToConsole = false;
+        Boot(3);
+        _host.StepSeconds(8f);
+    }
+
+    [Benchmark(Description = "a room frame at rest (later visit, settled)", OperationsPerInvoke = 60)]
+    public int RoomFrameAtRest()
+    {
+        for (int i = 0; i < 60; i++) _host.RunFrame();
+        return _host.FramesRun;
+    }
+
     [GlobalSetup(Target = nameof(LivingCatsFrame))]
     public void IntoALivingRoom()
     {

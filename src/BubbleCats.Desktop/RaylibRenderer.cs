@@ -49,6 +49,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     }
 
     private static readonly DrawOrder Order = new();
+    // Sorting with the comparer object would make a new delegate for it at every sort (every frame).
+    private static readonly Comparison<DrawItem> OrderComparison = Order.Compare;
 
     /// <summary>One camera of a frame: how it clears and where its sorted items sit in the item array.</summary>
     private struct Pass
@@ -137,7 +139,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _meshes.Begin(ref _sig);
         // Meshes no camera drew for a minute are freed (they upload again if they come back).
         if (++_prepared % 600 == 0) _meshes.Trim(3600);
-        foreach (var cam in Camera.AllCameras)
+        Camera.GetAllCameras(_cameras);
+        foreach (var cam in _cameras)
         {
             var pass = new Pass
             {
@@ -437,13 +440,19 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     {
         _sprites.Clear(); _lines.Clear(); _particles.Clear(); _texts.Clear(); _meshRenderers.Clear();
         var sm = world.SceneManager;
-        foreach (var scene in sm.LoadedScenes) Walk(scene);
+        // By index and into kept lists: the frame's walk makes no garbage.
+        var loaded = sm.LoadedScenes;
+        for (int i = 0; i < loaded.Count; i++) Walk(loaded[i]);
         if (sm.PersistentScene != null) Walk(sm.PersistentScene);
     }
 
+    private readonly List<Camera> _cameras = new();
+    private readonly List<SceneObject> _roots = new();
+
     private void Walk(Scene scene)
     {
-        foreach (var root in scene.RootObjects)
+        scene.GetRootObjects(_roots);
+        foreach (var root in _roots)
         {
             _walk.Push(root.Transform);
             while (_walk.Count > 0)
@@ -534,7 +543,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             it.Depth = Vector3.Transform(tr.Transform.Position, view).Z;
         }
 
-        Array.Sort(_items, pass.Start, _itemCount - pass.Start, Order);
+        _items.AsSpan(pass.Start, _itemCount - pass.Start).Sort(OrderComparison);
     }
 
     /// <summary>Adds a camera's sorted draw list to the signature.</summary>

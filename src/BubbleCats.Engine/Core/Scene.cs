@@ -20,6 +20,14 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => Roots.Where(r => r).ToArray();
 
+    /// <summary>The same objects into a list the caller keeps (cleared first), for walks that run every frame.</summary>
+    public void GetRootObjects(List<SceneObject> results)
+    {
+        results.Clear();
+        for (int i = 0; i < Roots.Count; i++)
+            if (Roots[i]) results.Add(Roots[i]);
+    }
+
     internal int RootIndexOf(SceneObject o) => Roots.IndexOf(o);
 
     public override string ToString() => Name;

@@ -143,9 +143,10 @@ public sealed class World : IDisposable
             if (--w._deferDepth > 0) return;
             while (w._deferredAwake.Count > 0)
             {
-                var list = w._deferredAwake.ToArray();
+                var list = w.CopyOf(w._deferredAwake);
                 w._deferredAwake.Clear();
                 foreach (var c in list) w.TryAwake(c);
+                w.GiveBack(list);
             }
         }
     }
@@ -189,7 +190,8 @@ public sealed class World : IDisposable
     internal void ActivateTree(SceneObject o)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        foreach (var c in o.Components.ToArray())
+        var comps = CopyOf(o.Components);
+        foreach (var c in comps)
         {
             if (c.IsDestroyed) continue;
             if (!c.Awoken)
@@ -199,25 +201,63 @@ public sealed class World : IDisposable
             }
             else if (c.Enabled) CallEnable(c);
         }
-        foreach (var child in o.Transform.Children.ToArray()) ActivateTree(child.GameObject);
+        GiveBack(comps);
+        var children = CopyOf(o.Transform.Children);
+        foreach (var child in children) ActivateTree(child.GameObject);
+        GiveBack(children);
+    }
+
+    // Callbacks may add or remove components and children while a tree is walked, so walks go over
+    // copies; the copies are kept lists (one per level of nesting), not a new array per object.
+    private readonly Stack<List<Component>> _componentCopies = new();
+    private readonly Stack<List<Transform>> _childCopies = new();
+
+    private List<Component> CopyOf(IReadOnlyList<Component> from)
+    {
+        var list = _componentCopies.Count > 0 ? _componentCopies.Pop() : new List<Component>();
+        for (int i = 0; i < from.Count; i++) list.Add(from[i]);
+        return list;
+    }
+
+    private List<Transform> CopyOf(IReadOnlyList<Transform> from)
+    {
+        var list = _childCopies.Count > 0 ? _childCopies.Pop() : new List<Transform>();
+        for (int i = 0; i < from.Count; i++) list.Add(from[i]);
+        return list;
+    }
+
+    private void GiveBack(List<Component> list)
+    {
+        list.Clear();
+        _componentCopies.Push(list);
+    }
+
+    private void GiveBack(List<Transform> list)
+    {
+        list.Clear();
+        _childCopies.Push(list);
     }
 
     internal void DeactivateTree(SceneObject o)
     {
-        foreach (var c in o.Components.ToArray())
+        var comps = CopyOf(o.Components);
+        foreach (var c in comps)
         {
             if (c.IsDestroyed || !c.Awoken) continue;
             Scheduler.StopAll(c);
             CallDisable(c);
         }
-        foreach (var child in o.Transform.Children.ToArray())
+        GiveBack(comps);
+        var children = CopyOf(o.Transform.Children);
+        foreach (var child in children)
             if (child.GameObject.ActiveSelf) DeactivateTree(child.GameObject);
+        GiveBack(children);
     }
 
     internal void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        var list = _startQueue.ToArray();
+        var list = CopyOf(_startQueue);
         _startQueue.Clear();
         foreach (var c in list)
         {
@@ -227,6 +267,7 @@ public sealed class World : IDisposable
             c.Started = true;
             Call(c, static x => x.Start(), "Start");
         }
+        GiveBack(list);
     }
 
     internal void RunFixedUpdate() => RunHook(_fixed, static c => c.FixedUpdate(), "FixedUpdate");
@@ -387,8 +428,12 @@ public sealed class World : IDisposable
         {
             case SceneObject go:
                 // Children first, so a parent's OnDestroy still finds nothing half-destroyed above it.
-                foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
-                foreach (var c in go.Components.ToArray()) DestroyComponent(c, false);
+                var children = CopyOf(go.Transform.Children);
+                foreach (var child in children) DestroyNow(child.GameObject);
+                GiveBack(children);
+                var comps = CopyOf(go.Components);
+                foreach (var c in comps) DestroyComponent(c, false);
+                GiveBack(comps);
                 go.IsDestroyed = true;
                 if (go.Transform.Parent == null) SceneManager.RemoveRoot(go);
                 else go.Transform.DetachFromParentSilently();

@@ -22,6 +22,9 @@ public static class Physics2D
 
     public const int AllLayers = ~0;
 
+    /// <summary>How many overlap and ray queries have run so far (a ray counts once); for profiling.</summary>
+    public static long QueryCount;
+
     /// <summary>Stops (or, with false, allows again) contacts and trigger overlaps between colliders on layers a and b.</summary>
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
@@ -67,6 +70,14 @@ public static class Physics2D
     /// world looks for touching pairs once, at the next step after the scope, instead of once per collider.
     /// Nothing else changes: queries inside the scope see every collider as usual.
     /// </summary>
+    /// <summary>
+    /// Keeps <paramref name="count"/> switched-off bodies ready in the current world for colliders and
+    /// rigidbodies made later: the solver sizes its arrays by the number of bodies and makes them anew
+    /// each time that number passes its highest so far, so a board that will switch shapes on during
+    /// play reserves room for them once, at its build.
+    /// </summary>
+    public static void ReserveBodies(int count) => PhysicsScene2D.For(BubbleCats.Engine.Core.World.Current).ReserveBodies(count);
+
     public static IDisposable BuildManyColliders() => PhysicsScene2D.For(BubbleCats.Engine.Core.World.Current).HoldPairSearch();
 
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = AllLayers)
@@ -115,9 +126,13 @@ public static class Physics2D
     {
         var scene = PhysicsScene2D.Current;
         if (scene == null) return default;
-        var list = new List<RaycastHit2D>(1);
+        // A kept list: the aim line asks this every frame.
+        var list = _nearest ??= new List<RaycastHit2D>(1);
+        list.Clear();
         scene.Raycast(origin, direction, distance, layerMask, true, list);
-        return list.Count > 0 ? list[0] : default;
+        var hit = list.Count > 0 ? list[0] : default;
+        list.Clear();
+        return hit;
     }
 
     /// <summary>Every collider along the ray, nearest first.</summary>
@@ -147,6 +162,27 @@ public static class Physics2D
         return Raycast(start, d / len, len, layerMask);
     }
 
+    [ThreadStatic] private static List<RaycastHit2D> _nearest;
+    [ThreadStatic] private static List<Collider2D> _atPoint;
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider on the segment from start
+    /// to end, nearest first, as <see cref="LinecastAll"/> finds them; returns their count.
+    /// </summary>
+    public static int LinecastNonAlloc(Vector2 start, Vector2 end, List<RaycastHit2D> results, int layerMask = AllLayers)
+    {
+        results.Clear();
+        var d = end - start;
+        float len = d.Length();
+        if (len < 1e-6f)
+        {
+            var h = AtPoint(start, layerMask);
+            if (h) results.Add(h);
+            return results.Count;
+        }
+        return RaycastNonAlloc(start, d / len, results, len, layerMask);
+    }
+
     /// <summary>Every collider on the segment from start to end, nearest first.</summary>
     public static RaycastHit2D[] LinecastAll(Vector2 start, Vector2 end, int layerMask = AllLayers)
     {
@@ -163,7 +199,13 @@ public static class Physics2D
     private static RaycastHit2D AtPoint(Vector2 p, int layerMask)
     {
         if (!queriesStartInColliders) return default;
-        var c = OverlapPoint(p, layerMask);
+        var scene = PhysicsScene2D.Current;
+        if (scene == null) return default;
+        var inside = _atPoint ??= new List<Collider2D>();
+        inside.Clear();
+        scene.OverlapPoint(p, layerMask, inside);
+        var c = inside.Count > 0 ? inside[0] : null;
+        inside.Clear();
         return c == null ? default : new RaycastHit2D { collider = c, point = p, rigidbody = c.attachedRigidbody };
     }
 }

@@ -95,6 +95,11 @@ internal sealed class PhysicsScene2D : IFixedStepper
 
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>The registered colliders, in no particular order (read only; for snapshots).</summary>
+    internal List<Collider2D> Colliders => _colliders;
+
+    internal static bool AcceptsForQuery(Collider2D c, int layerMask) => Accepts(c, layerMask);
+
     // ===================================================================== registration
 
     public void Register(Collider2D c)
@@ -178,7 +183,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
         if (rb.Registered) return;
         rb.Scene = this;
         GetPose(rb.Transform, out var pos, out float angle);
-        var body = _aether.CreateBody(new AVec(pos.X, pos.Y), angle, Map(rb.bodyType));
+        var body = TakeBody(new AVec(pos.X, pos.Y), angle, Map(rb.bodyType));
         body.Tag = rb;
         body.IgnoreGravity = true; // gravity is applied per body, scaled
         body.FixedRotation = rb.freezeRotation;
@@ -207,7 +212,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
         var attached = new List<Collider2D>();
         foreach (var c in _colliders) if (ReferenceEquals(c.Rb, rb)) attached.Add(c);
         foreach (var c in attached) DestroyFixture(c);
-        _aether.Remove(rb.Body);
+        ReturnBody(rb.Body);
         int i = rb.Index, last = _bodies.Count - 1;
         _bodies[i] = _bodies[last];
         _bodies[i].Index = i;
@@ -241,7 +246,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
     {
         if (c.OwnsBody)
         {
-            if (c.Body != null) _aether.Remove(c.Body);
+            if (c.Body != null) ReturnBody(c.Body);
         }
         else if (c.Fixture != null && c.Body != null && c.Body.World != null)
         {
@@ -252,6 +257,49 @@ internal sealed class PhysicsScene2D : IFixedStepper
         c.Fixture = null;
         c.OwnsBody = false;
         c.FixtureBuilt = false;
+    }
+
+    // Bodies no longer used are switched off and kept for the next one instead of leaving the
+    // world: Aether sizes its solver arrays by the number of bodies in the world and makes them
+    // anew whenever that number passes its highest so far, which a shot's few switched-on grid
+    // cells did at every shot (tens of kilobytes each time).
+    private readonly Stack<Body> _spareBodies = new();
+
+    /// <summary>Makes sure at least <paramref name="count"/> spare bodies wait for use (see <see cref="Physics2D.ReserveBodies"/>).</summary>
+    public void ReserveBodies(int count)
+    {
+        while (_spareBodies.Count < count)
+        {
+            var body = _aether.CreateBody(AVec.Zero, 0, BodyType.Static);
+            body.Enabled = false;
+            _spareBodies.Push(body);
+        }
+    }
+
+    private Body TakeBody(AVec position, float angle, BodyType type)
+    {
+        if (_spareBodies.Count == 0) return _aether.CreateBody(position, angle, type);
+        var body = _spareBodies.Pop();
+        body.BodyType = type;
+        body.SetTransformIgnoreContacts(ref position, angle);
+        body.Enabled = true;
+        body.Awake = true;
+        return body;
+    }
+
+    private void ReturnBody(Body body)
+    {
+        if (body.World == null) return;
+        while (body.FixtureList.Count > 0) body.Remove(body.FixtureList[0]);
+        body.LinearVelocity = AVec.Zero;
+        body.AngularVelocity = 0;
+        body.BodyType = BodyType.Static;
+        body.IsBullet = false;
+        body.FixedRotation = false;
+        body.IgnoreGravity = false;
+        body.Tag = null;
+        body.Enabled = false;
+        _spareBodies.Push(body);
     }
 
     internal void ApplyMass(Rigidbody2D rb)
@@ -366,7 +414,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
             if (!c.FixtureBuilt || !Near(c.FixtureHalf, g.Half))
             {
                 DestroyFixture(c);
-                c.Body = _aether.CreateBody(new AVec(g.Center.X, g.Center.Y), angle, BodyType.Static);
+                c.Body = TakeBody(new AVec(g.Center.X, g.Center.Y), angle, BodyType.Static);
                 c.Body.Tag = c;
                 c.OwnsBody = true;
                 BuildFixture(c, c.Body, Vector2.Zero, 0, g);
@@ -827,6 +875,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
 
     public void OverlapCircle(Vector2 point, float radius, int layerMask, List<Collider2D> results)
     {
+        Physics2D.QueryCount++;
         Sync();
         var r = new Vector2(MathF.Max(radius, 0));
         QueryBox(point - r, point + r);
@@ -837,6 +886,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
 
     public void OverlapPoint(Vector2 point, int layerMask, List<Collider2D> results)
     {
+        Physics2D.QueryCount++;
         Sync();
         var e = new Vector2(1e-4f);
         QueryBox(point - e, point + e);
@@ -848,6 +898,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
     /// <summary>Every collider along the ray, nearest first (or only the nearest), with colliders the ray starts in at distance 0.</summary>
     public void Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, bool nearestOnly, List<RaycastHit2D> results)
     {
+        // Counted once, by the start-point test below.
         Sync();
         if (direction.LengthSquared() < 1e-12f || float.IsNaN(distance) || distance < 0) return;
         var dir = Vector2.Normalize(direction);

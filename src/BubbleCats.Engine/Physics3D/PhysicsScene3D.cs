@@ -474,7 +474,8 @@ internal sealed class PhysicsScene3D : IFixedStepper
                 if (!c1.Registered || !c2.Registered) continue;
                 var pair = new ColliderPair(c1, c2);
                 if (now.ContainsKey(pair)) continue;
-                now[pair] = Snapshot(arbiter, ref data, pair);
+                // A pair that stays in touch refills last step's record (its events went out then).
+                now[pair] = Snapshot(arbiter, ref data, pair, _contacts.TryGetValue(pair, out var last) ? last : null);
             }
         }
 
@@ -510,27 +511,28 @@ internal sealed class PhysicsScene3D : IFixedStepper
         _contacts = now;
     }
 
-    private static ContactRecord Snapshot(Arbiter arbiter, ref ContactData data, ColliderPair pair)
+    private static ContactRecord Snapshot(Arbiter arbiter, ref ContactData data, ColliderPair pair, ContactRecord reuse)
     {
         var body1 = arbiter.Body1;
         var origin = V(body1.Position);
-        var points = new List<Vector3>(4);
+        Span<Vector3> points = stackalloc Vector3[4];
+        int n = 0;
         Vector3 normal = Vector3.Zero;
         uint mask = data.UsageMask;
-        if ((mask & ContactData.MaskContact0) != 0) { points.Add(origin + V(data.Contact0.RelativePosition1)); normal += V(data.Contact0.Normal); }
-        if ((mask & ContactData.MaskContact1) != 0) { points.Add(origin + V(data.Contact1.RelativePosition1)); normal += V(data.Contact1.Normal); }
-        if ((mask & ContactData.MaskContact2) != 0) { points.Add(origin + V(data.Contact2.RelativePosition1)); normal += V(data.Contact2.Normal); }
-        if ((mask & ContactData.MaskContact3) != 0) { points.Add(origin + V(data.Contact3.RelativePosition1)); normal += V(data.Contact3.Normal); }
+        if ((mask & ContactData.MaskContact0) != 0) { points[n++] = origin + V(data.Contact0.RelativePosition1); normal += V(data.Contact0.Normal); }
+        if ((mask & ContactData.MaskContact1) != 0) { points[n++] = origin + V(data.Contact1.RelativePosition1); normal += V(data.Contact1.Normal); }
+        if ((mask & ContactData.MaskContact2) != 0) { points[n++] = origin + V(data.Contact2.RelativePosition1); normal += V(data.Contact2.Normal); }
+        if ((mask & ContactData.MaskContact3) != 0) { points[n++] = origin + V(data.Contact3.RelativePosition1); normal += V(data.Contact3.Normal); }
         if (normal.LengthSquared() > 1e-12f) normal = Vector3.Normalize(normal);
         // Jitter's summed normal comes out pointing from body 1 towards body 2; the record's points from B towards A.
         bool aIsBody1 = ReferenceEquals(pair.A.Body, body1);
-        return new ContactRecord
-        {
-            Points = points.ToArray(),
-            Normal = aIsBody1 ? -normal : normal,
-            VelocityA = pair.A.Rb is { } ra ? V(ra.Body.Velocity) : Vector3.Zero,
-            VelocityB = pair.B.Rb is { } rb ? V(rb.Body.Velocity) : Vector3.Zero,
-        };
+        var rec = reuse ?? new ContactRecord();
+        if (rec.Points.Length != n) rec.Points = n == 0 ? Array.Empty<Vector3>() : new Vector3[n];
+        points[..n].CopyTo(rec.Points);
+        rec.Normal = aIsBody1 ? -normal : normal;
+        rec.VelocityA = pair.A.Rb is { } ra ? V(ra.Body.Velocity) : Vector3.Zero;
+        rec.VelocityB = pair.B.Rb is { } rb ? V(rb.Body.Velocity) : Vector3.Zero;
+        return rec;
     }
 
     private static bool TriggerPairAllowed(Collider a, Collider b)
@@ -604,10 +606,40 @@ internal sealed class PhysicsScene3D : IFixedStepper
     {
         var own = self.GameObject;
         if (own == null) return;
-        Collision collision = e.IsTrigger ? null : MakeCollision(e.Contact, other, otherRb, selfIsB);
-        SendTo(own, e.Kind, other, collision);
         var rbObject = selfRb?.GameObject;
+        // The collision is made only for objects with a component that reads it: resting contacts
+        // report "stay" every step, mostly to nobody.
+        bool wanted = !e.IsTrigger && (Wants(own, e.Kind) || (rbObject != null && !ReferenceEquals(rbObject, own) && Wants(rbObject, e.Kind)));
+        Collision collision = wanted ? MakeCollision(e.Contact, other, otherRb, selfIsB) : null;
+        SendTo(own, e.Kind, other, collision);
         if (rbObject != null && !ReferenceEquals(rbObject, own)) SendTo(rbObject, e.Kind, other, collision);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> CollisionHooks = new();
+
+    /// <summary>Whether a component of <paramref name="obj"/> has its own handler for this kind of contact.</summary>
+    private static bool Wants(SceneObject obj, PhysicsEventKind kind)
+    {
+        int bit = kind switch
+        {
+            PhysicsEventKind.CollisionEnter => 1,
+            PhysicsEventKind.CollisionStay => 2,
+            PhysicsEventKind.CollisionExit => 4,
+            _ => 0,
+        };
+        if (bit == 0) return false;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].IsActiveAndEnabled && (CollisionHooks.GetOrAdd(comps[i].GetType(), HooksOf) & bit) != 0) return true;
+        return false;
+    }
+
+    private static int HooksOf(Type t)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        int Own(string name, int bit) =>
+            t.GetMethod(name, flags, null, new[] { typeof(Collision) }, null)?.DeclaringType is { } d && d != typeof(Component) ? bit : 0;
+        return Own("OnCollisionEnter", 1) | Own("OnCollisionStay", 2) | Own("OnCollisionExit", 4);
     }
 
     private static Collision MakeCollision(ContactRecord rec, Collider other, Rigidbody otherRb, bool selfIsB)

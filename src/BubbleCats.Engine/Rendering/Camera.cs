@@ -46,6 +46,21 @@ public class Camera : Component
     /// <summary>Every enabled camera, by depth.</summary>
     public static IEnumerable<Camera> AllCameras => All.Where(c => c && c.IsActiveAndEnabled).OrderBy(c => c.depth).ToArray();
 
+    /// <summary>The same cameras into a list the caller keeps (cleared first): cameras of equal depth keep their order.</summary>
+    public static void GetAllCameras(List<Camera> results)
+    {
+        results.Clear();
+        for (int i = 0; i < All.Count; i++)
+        {
+            var c = All[i];
+            if (!c || !c.IsActiveAndEnabled) continue;
+            int j = results.Count;
+            results.Add(c);
+            while (j > 0 && results[j - 1].depth > c.depth) { results[j] = results[j - 1]; j--; }
+            results[j] = c;
+        }
+    }
+
     protected internal override void OnEnable() { if (!All.Contains(this)) All.Add(this); }
     protected internal override void OnDisable() => All.Remove(this);
 

@@ -91,8 +91,10 @@ public static class UITree
         }
 
         float scale = childMap.Scale.Y;
-        foreach (var c in o.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled)
+        // By index: a foreach over the read-only list would box an enumerator for every object, every frame.
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled)
                 list.Add((new UIDrawItem(g, screenRect, alpha, clip, scale), pointer && g.raycastTarget));
 
         if (o.GetComponent<RectMask>() is { Enabled: true }) clip = Intersect(clip, screenRect);

@@ -45,7 +45,9 @@ public partial class Ball
         if (destroyed) { callback?.Invoke(); return; }
         var G = new List<Ball> { this };
         var colour = _itemKind?.color ?? ItemColor.random;
-        foreach (var o in FindBallsByColor(colour))
+        // Only bubbles within 0.9 can join, so the search looks at those alone (in the same order).
+        FindBallsByColor(colour, ColourScan, Transform.Position, 0.9f);
+        foreach (var o in ColourScan)
         {
             var b = o.GetComponent<Ball>();
             if (!b) continue;
@@ -79,43 +81,68 @@ public partial class Ball
     {
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
         var colour = _itemKind?.color;
-        foreach (var col in Physics2D.OverlapCircleAll(p, 1.0f, PuzzleLayers.BallMask))
+        // The flood goes deeper through this call, so each level borrows its own list.
+        var around = TakeList();
+        try
         {
-            var y = col.GetComponent<Ball>();
-            if (!y || y._itemKind == null) continue;
-            if (y._itemKind.color != colour) continue;
-            if (y._itemKind.itemType != ItemTypes.Simple && y._itemKind.itemType != ItemTypes.Cub) continue;
-            if (Vector3.Distance(y.Transform.Position, Transform.Position) > 1.0f) continue;
-            if (findInArray(b, y)) continue;
-            b.Add(y);
-            y.checkNextNearestColor(b, counter + 1);
+            Physics2D.OverlapCircleNonAlloc(p, 1.0f, around, PuzzleLayers.BallMask);
+            foreach (var col in around)
+            {
+                var y = col.GetComponent<Ball>();
+                if (!y || y._itemKind == null) continue;
+                if (y._itemKind.color != colour) continue;
+                if (y._itemKind.itemType != ItemTypes.Simple && y._itemKind.itemType != ItemTypes.Cub) continue;
+                if (Vector3.Distance(y.Transform.Position, Transform.Position) > 1.0f) continue;
+                if (findInArray(b, y)) continue;
+                b.Add(y);
+                y.checkNextNearestColor(b, counter + 1);
+            }
         }
+        finally { GiveList(around); }
     }
+
+    private static readonly List<SceneObject> ColourScan = new(), TagScanForColour = new();
 
     public List<SceneObject> FindBallsByColor(ItemColor color)
     {
         var list = new List<SceneObject>();
-        foreach (var o in SceneObject.FindGameObjectsWithTag("Ball"))
+        FindBallsByColor(color, list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the plain and pet bubbles of that colour.</summary>
+    public void FindBallsByColor(ItemColor color, List<SceneObject> results) => FindBallsByColor(color, results, Vector3.Zero, float.PositiveInfinity);
+
+    /// <summary>The same, only for bubbles within <paramref name="within"/> of <paramref name="around"/>.</summary>
+    internal void FindBallsByColor(ItemColor color, List<SceneObject> results, Vector3 around, float within)
+    {
+        results.Clear();
+        SceneObject.FindGameObjectsWithTag("Ball", TagScanForColour);
+        foreach (var o in TagScanForColour)
         {
+            if (within < float.PositiveInfinity && Vector3.Distance(o.Transform.Position, around) > within) continue;
             var b = o.GetComponent<Ball>();
             if (!b || b._itemKind == null) continue;
             if (!ColorComparision(b, color)) continue;
-            if (b._itemKind.itemType == ItemTypes.Simple || b._itemKind.itemType == ItemTypes.Cub) list.Add(o);
+            if (b._itemKind.itemType == ItemTypes.Simple || b._itemKind.itemType == ItemTypes.Cub) results.Add(o);
         }
-        return list;
     }
 
     /// <summary>A colour ball matches everything; otherwise colours must be equal.</summary>
     public bool ColorComparision(Ball ball, ItemColor color) => colorBoost || ball._itemKind?.color == color;
 
-    /// <summary>Rebuilds this bubble's neighbour list (at most 8 entries).</summary>
     private static readonly List<Collider2D> QueryBuffer = new();
 
-    public void connectNearBalls()
+    /// <summary>Rebuilds this bubble's neighbour list (at most 8 entries): every collider of a bubble within 0.5 of its centre.</summary>
+    public void connectNearBalls() => connectNearBalls(null);
+
+    /// <summary>The same, answered from a picture of the board taken just before (a whole board's scan asks it hundreds of times).</summary>
+    public void connectNearBalls(ColliderGrid2D board)
     {
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
         nearBalls.Clear();
-        Physics2D.OverlapCircleNonAlloc(p, 0.5f, QueryBuffer, PuzzleLayers.BallMask);
+        if (board != null) board.OverlapCircle(p, 0.5f, QueryBuffer);
+        else Physics2D.OverlapCircleNonAlloc(p, 0.5f, QueryBuffer, PuzzleLayers.BallMask);
         foreach (var col in QueryBuffer)
         {
             if (nearBalls.Count > 7) break;
@@ -316,13 +343,19 @@ public partial class Ball
     public void CheckNearBreakable()
     {
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
-        var opened = new HashSet<Ball>(ReferenceEqualityComparer.Instance);
-        foreach (var col in Physics2D.OverlapCircleAll(p, 1.0f, PuzzleLayers.BallMask))
+        var around = TakeList();
+        try
         {
-            var b = col.GetComponent<Ball>();
-            if (!b || b._itemKind == null || b._itemKind.itemType != ItemTypes.Breakable || !opened.Add(b)) continue;
-            if (Vector3.Distance(b.Transform.Position, Transform.Position) <= 1.0f) b.OpenBreakableBall();
+            Physics2D.OverlapCircleNonAlloc(p, 1.0f, around, PuzzleLayers.BallMask);
+            // A bubble with two colliders is reported twice but opened once.
+            for (int i = 0; i < around.Count; i++)
+            {
+                var b = around[i].GetComponent<Ball>();
+                if (!b || b._itemKind == null || b._itemKind.itemType != ItemTypes.Breakable || SeenBefore(around, i, b)) continue;
+                if (Vector3.Distance(b.Transform.Position, Transform.Position) <= 1.0f) b.OpenBreakableBall();
+            }
         }
+        finally { GiveList(around); }
         if (colorBoost) destroy(false, null, null);
     }
 
@@ -392,17 +425,42 @@ public partial class Ball
     {
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
         var main = Main;
-        foreach (var col in Physics2D.OverlapCircleAll(p, 0.5f, PuzzleLayers.BallMask).Take(10))
+        var around = TakeList();
+        try
         {
-            if (GameEvent.GameStatus != GameState.Playing) continue;
-            var o = col.GameObject;
-            if (o.CompareTag("light"))
-            {
-                main?.DestroySingle(o, 0.1f);
-                if (activatedByBall) main?.DestroySingle(activatedByBall, 0.1f);
-            }
-            else if (o.CompareTag("cloud")) o.GetComponent<ColorManager>()?.ChangeRandomColor();
+            Physics2D.OverlapCircleNonAlloc(p, 0.5f, around, PuzzleLayers.BallMask);
+            for (int i = 0; i < around.Count && i < 10; i++) LightOrCloud(around[i], activatedByBall, main);
         }
+        finally { GiveList(around); }
+    }
+
+    private static void LightOrCloud(Collider2D col, SceneObject activatedByBall, mainscript main)
+    {
+        if (GameEvent.GameStatus != GameState.Playing) return;
+        var o = col.GameObject;
+        if (o.CompareTag("light"))
+        {
+            main?.DestroySingle(o, 0.1f);
+            if (activatedByBall) main?.DestroySingle(activatedByBall, 0.1f);
+        }
+        else if (o.CompareTag("cloud")) o.GetComponent<ColorManager>()?.ChangeRandomColor();
+    }
+
+    /// <summary>A query list from a small pool (the rules nest their queries), returned with <see cref="GiveList"/>.</summary>
+    private static List<Collider2D> TakeList() => RippleLists.Count > 0 ? RippleLists.Pop() : new List<Collider2D>();
+
+    private static void GiveList(List<Collider2D> list)
+    {
+        list.Clear();
+        RippleLists.Push(list);
+    }
+
+    /// <summary>Whether a collider before index <paramref name="i"/> belongs to the same bubble.</summary>
+    private static bool SeenBefore(List<Collider2D> found, int i, Ball b)
+    {
+        for (int j = 0; j < i; j++)
+            if (ReferenceEquals(found[j].GetComponent<Ball>(), b)) return true;
+        return false;
     }
 
     // ---- a freed target flies to the target icon ----
@@ -457,7 +515,7 @@ public partial class Ball
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
         Collider2D first = null;
         // The ripple spreads by recursion, so each level takes its own list from a small pool.
-        var around = RippleLists.Count > 0 ? RippleLists.Pop() : new List<Collider2D>();
+        var around = TakeList();
         try
         {
             Physics2D.OverlapCircleNonAlloc(p, 0.5f, around, PuzzleLayers.BallMask);
@@ -469,11 +527,7 @@ public partial class Ball
                 b.StartRipple(newBallPos, 0.15f, animTable);
             }
         }
-        finally
-        {
-            around.Clear();
-            RippleLists.Push(around);
-        }
+        finally { GiveList(around); }
         if (!animTable.Contains(this)) StartRipple(first ? first.Transform.Position : newBallPos, 0f, animTable);
     }
 

@@ -117,7 +117,9 @@ public class DrawLine : Component
         var d = T - S;
         var dir = d.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(d);
         // The waiting bubbles themselves are not in the way of their own aim.
-        var hits = Physics2D.LinecastAll(S, S + 100 * dir, ~(PuzzleLayers.MeshMask | (1 << PuzzleLayers.NewBall)));
+        // Into a kept list: the line is cast every frame while the player aims.
+        var hits = Hits;
+        Physics2D.LinecastNonAlloc(S, S + 100 * dir, hits, ~(PuzzleLayers.MeshMask | (1 << PuzzleLayers.NewBall)));
         foreach (var hit in hits)
         {
             var p = hit.point;
@@ -164,6 +166,8 @@ public class DrawLine : Component
         if (!startAnim) GeneratePositionsPoints(W, num);
     }
 
+    private static readonly List<RaycastHit2D> Hits = new(), WallHits = new();
+
     /// <summary>The angle in degrees (0..180) between two vectors; 0 when either is too short.</summary>
     public static float AngleBetween(Vector2 a, Vector2 b)
     {
@@ -177,7 +181,8 @@ public class DrawLine : Component
     {
         var main = mainscript.Instance;
         if (!main) return;
-        foreach (var hit in Physics2D.LinecastAll(firstPos, endPos, 1 << 10))
+        Physics2D.LinecastNonAlloc(firstPos, endPos, WallHits, 1 << 10);
+        foreach (var hit in WallHits)
         {
             var sq = hit.collider.GetComponent<Square>();
             if (sq && !sq.Busy)

@@ -61,6 +61,9 @@ public static class PuzzleTemplates
             var box = go.AddComponent<BoxCollider2D>();
             box.isTrigger = true;
             box.size = Vector2.One;
+            // Made switched off: the builder switches on the cells that take shots once they stand
+            // in place, instead of giving hundreds of cells a physics shape only to take it away.
+            box.Enabled = false;
             go.AddComponent<Square>();
         });
 

@@ -74,6 +74,8 @@ public class creatorBall : Component
             createMesh();
             LoadMap(LevelData.map);
             if (mainscript.Instance) mainscript.Instance.connectNearBallsGlobal();
+            // Room for what play switches on: the cells around a shot, new launcher bubbles, falling bubbles.
+            Physics2D.ReserveBodies(96);
         }
         StartCoroutine(getBallsForMesh());
     }
@@ -144,14 +146,22 @@ public class creatorBall : Component
             for (int i = 0; i < columns; i++) MakeCell(j, i, false);
             lastRow = j;
         }
-        OffGridColliders();
+        // Cells come with their collider off; what stays on after the build is what switching them
+        // all off but row 0 (none in round levels) leaves on.
+        bool round = LevelData.GetTarget() == TargetTypeBubble.Round;
+        foreach (var sq in squares)
+            if (sq.boxCollider && (round || sq.row == 0)) sq.boxCollider.Enabled = true;
     }
 
-    /// <summary>Adds one row of cells below the lowest row.</summary>
+    /// <summary>Adds one row of cells below the lowest row (their colliders on until the next landing switches them off).</summary>
     public void AddMesh()
     {
         int r = lastRow + 1;
-        for (int i = 0; i < columns; i++) MakeCell(r, i, true);
+        for (int i = 0; i < columns; i++)
+        {
+            var sq = MakeCell(r, i, true);
+            if (sq.boxCollider) sq.boxCollider.Enabled = true;
+        }
         lastRow = r;
     }
 
@@ -338,11 +348,14 @@ public class creatorBall : Component
         var cells = new List<SceneObject>();
         var found = new List<Collider2D>();
         SceneObject.FindGameObjectsWithTag("Mesh", cells);
+        // One picture of the bubbles for all the cells (seating reshapes only wall-side colliders).
+        var board = new ColliderGrid2D(1f);
+        board.Build(PuzzleLayers.BallMask);
         foreach (var mesh in cells)
         {
             var sq = mesh.GetComponent<Square>();
             if (!sq) continue;
-            Physics2D.OverlapCircleNonAlloc(new Vector2(mesh.Transform.Position.X, mesh.Transform.Position.Y), 0.2f, found, PuzzleLayers.BallMask);
+            board.OverlapCircle(new Vector2(mesh.Transform.Position.X, mesh.Transform.Position.Y), 0.2f, found);
             foreach (var col in found)
             {
                 var b = col.GetComponent<Ball>();

@@ -64,7 +64,26 @@ public partial class mainscript : Component
         foreach (var x in b)
             if (x && _controlSet.Add(x)) controlArray.Add(x);
     }
-    public SceneObject[] fixedBalls = Array.Empty<SceneObject>();
+    /// <summary>The bubbles ("Ball" tag) of the last neighbour re-link; the array is made when read, not at every re-link.</summary>
+    public SceneObject[] fixedBalls
+    {
+        get
+        {
+            if (_fixedBallsStale)
+            {
+                _fixedBalls = TagScan.Count == 0 ? Array.Empty<SceneObject>() : TagScan.ToArray();
+                _fixedBallsStale = false;
+            }
+            return _fixedBalls;
+        }
+        set
+        {
+            _fixedBalls = value ?? Array.Empty<SceneObject>();
+            _fixedBallsStale = false;
+        }
+    }
+    private SceneObject[] _fixedBalls = Array.Empty<SceneObject>();
+    private bool _fixedBallsStale;
     public bool block, blockCheckStarted, dropingDown;
     public float dropDownTime;
     public int stars;
@@ -204,9 +223,11 @@ public partial class mainscript : Component
         if (Score >= s1 && stars < 1) stars = 1;
         if (Score >= s2 && stars <= 1) stars = 2;
         if (Score >= s3 && stars <= 2) stars = 3;
-        int[] thresholds = { s1, s2, s3 };
         for (int i = 0; i < 3; i++)
-            if (starsObject[i] && Score >= thresholds[i] && !starsObject[i].ActiveSelf) starsObject[i].SetActive(true);
+        {
+            int threshold = i == 0 ? s1 : i == 1 ? s2 : s3;
+            if (starsObject[i] && Score >= threshold && !starsObject[i].ActiveSelf) starsObject[i].SetActive(true);
+        }
     }
 
     // ---- the launcher queue ----
@@ -222,7 +243,8 @@ public partial class mainscript : Component
     {
         colorsDict.Clear();
         int key = 0;
-        foreach (var o in SceneObject.FindGameObjectsWithTag("Ball"))
+        SceneObject.FindGameObjectsWithTag("Ball", ColorScan);
+        foreach (var o in ColorScan)
         {
             var b = o.GetComponent<Ball>();
             if (!b || b.itemKind == null) continue;
@@ -404,25 +426,36 @@ public partial class mainscript : Component
     {
         // The query goes into a kept list; the array is made anew only when the number of bubbles changed.
         SceneObject.FindGameObjectsWithTag("Ball", TagScan);
-        if (fixedBalls.Length != TagScan.Count) fixedBalls = new SceneObject[TagScan.Count];
-        TagScan.CopyTo(fixedBalls);
-        foreach (var o in fixedBalls)
-            if (o.Layer == PuzzleLayers.Ball) o.GetComponent<Ball>()?.connectNearBalls();
+        _fixedBallsStale = true;
+        // The isolation scan fills these with up to every bubble: sized with the board (and some room
+        // for the bubbles shots add), not grown during a shot.
+        int room = TagScan.Count + TagScan.Count / 4 + 16;
+        if (controlArray.Capacity < TagScan.Count) controlArray.Capacity = room;
+        if (_controlSet.EnsureCapacity(0) < TagScan.Count) _controlSet.EnsureCapacity(room);
+        // One picture of the board answers every bubble's question: nothing moves during the scan.
+        _board.Build(PuzzleLayers.BallMask);
+        foreach (var o in TagScan)
+            if (o.Layer == PuzzleLayers.Ball) o.GetComponent<Ball>()?.connectNearBalls(_board);
     }
 
+    private readonly ColliderGrid2D _board = new(1f);
+
     private static readonly List<Collider2D> CellScan = new();
-    private static readonly List<SceneObject> TagScan = new(), MeshTagScan = new(), BallTagScan = new();
+    private static readonly List<SceneObject> TagScan = new(), MeshTagScan = new(), BallTagScan = new(), ColorScan = new();
 
     /// <summary>Binds empty cells to the bubbles lying on them.</summary>
     public IEnumerator<Wait> getBallsForMesh()
     {
         SceneObject.FindGameObjectsWithTag("Mesh", MeshTagScan);
+        // Seating a bubble only reshapes the collider of a bubble at a wall, on the wall side, away
+        // from every other cell: one picture of the bubbles serves all the cells.
+        _board.Build(PuzzleLayers.BallMask);
         foreach (var mesh in MeshTagScan)
         {
             var sq = mesh.GetComponent<Square>();
             if (!sq) continue;
             var p = mesh.Transform.Position;
-            Physics2D.OverlapCircleNonAlloc(new Vector2(p.X, p.Y), 0.1f, CellScan, PuzzleLayers.BallMask);
+            _board.OverlapCircle(new Vector2(p.X, p.Y), 0.1f, CellScan);
             foreach (var col in CellScan)
             {
                 if (sq.Busy) continue;

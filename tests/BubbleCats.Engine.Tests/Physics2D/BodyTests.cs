@@ -124,3 +124,54 @@ public sealed class BodyTests : PhysicsTest
         Assert.Null(P2.OverlapPoint(Vector2.Zero));
     }
 }
+
+/// <summary>Bodies of removed colliders and rigidbodies are kept and handed to new ones: nothing of the old use may show.</summary>
+public sealed class ReusedBodyTests : PhysicsTest
+{
+    [Fact]
+    public void A_new_body_starts_still_even_when_it_reuses_a_fast_spinning_one()
+    {
+        var old = Circle("old", 0, 0, 0.25f);
+        var oldRb = Body(old, gravityScale: 0);
+        oldRb.freezeRotation = true;
+        Host.Step();
+        oldRb.velocity = V(30, 7);
+        oldRb.angularVelocity = 500;
+        Host.Step();
+        SceneObject.DestroyImmediate(oldRb);
+        SceneObject.DestroyImmediate(old.GameObject);
+
+        var ball = Circle("ball", 3, 3, 0.25f);
+        var rb = Body(ball, gravityScale: 1);
+        Host.Step(10);
+
+        // Only gravity moved it: straight down, not turned, nothing left of the old body's speed.
+        Assert.Equal(3f, ball.Transform.Position.X, 4);
+        Assert.True(ball.Transform.Position.Y < 3f);
+        Assert.Equal(0f, rb.velocity.X, 4);
+        Assert.Equal(0f, rb.angularVelocity, 3);
+        Assert.Equal(0f, ball.Transform.EulerAngles.Z, 3);
+    }
+
+    [Fact]
+    public void A_collider_given_back_a_once_moving_body_stands_still_and_stops_a_falling_ball()
+    {
+        // A falling body is removed; the floor switched on after it gets its body and must be a fixed one.
+        var faller = Circle("faller", -5, 5, 0.25f);
+        Body(faller);
+        Host.Step(5);
+        SceneObject.DestroyImmediate(faller.GameObject);
+        var floor = Box("floor", 0, 0, 4, 0.5f);
+        floor.Enabled = false;
+        Host.Step();
+        floor.Enabled = true;
+        var ball = Circle("ball", 0, 2, 0.25f);
+        Body(ball);
+
+        Host.Step(120);
+
+        Assert.Equal(0f, floor.Transform.Position.Y, 4);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(new[] { "floor" }, P2.OverlapCircleAll(V(0, 0), 0.1f).Select(c => c.Name));
+    }
+}

@@ -246,3 +246,29 @@ public sealed class Vector2Tolerance : IEqualityComparer<Vector2>
     public bool Equals(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) <= _eps && MathF.Abs(a.Y - b.Y) <= _eps;
     public int GetHashCode(Vector2 v) => 0;
 }
+
+public sealed class KeptListQueryTests : PhysicsTest
+{
+    [Theory]
+    [InlineData(-1f, 0f, 9f, 0f)]
+    [InlineData(9f, 0.2f, -1f, 0.1f)]
+    [InlineData(4f, 0f, 4f, 0f)]      // no length: what lies at the point
+    [InlineData(0f, 5f, 8f, 5f)]      // nothing on the way
+    public void The_kept_list_line_cast_finds_what_the_array_one_finds_in_the_same_order(float x0, float y0, float x1, float y1)
+    {
+        Box("b9", 6, 0, 1, 1, layer: 9);
+        Circle("c9", 2, 0, 0.5f, layer: 9);
+        Box("b0", 4, 0, 1, 1, layer: 0);
+        Box("under", 4, 0, 0.5f, 0.5f, layer: 9);
+        var kept = new List<RaycastHit2D> { default };
+
+        var all = P2.LinecastAll(V(x0, y0), V(x1, y1), 1 << 9);
+        int n = P2.LinecastNonAlloc(V(x0, y0), V(x1, y1), kept, 1 << 9);
+
+        Assert.Equal(all.Length, n);
+        Assert.Equal(all.Select(h => h.collider.Name), kept.Select(h => h.collider.Name));
+        Assert.Equal(all.Select(h => h.distance), kept.Select(h => h.distance));
+        if (x0 == 4f && x1 == 4f) Assert.Equal(new[] { "under" }, kept.Select(h => h.collider.Name));
+        if (y0 == 5f) Assert.Empty(kept);
+    }
+}

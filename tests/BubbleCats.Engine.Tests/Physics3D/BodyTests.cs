@@ -126,3 +126,41 @@ public sealed class BodyTests : Physics3DTest
         Assert.False(rb.IsSleeping());
     }
 }
+
+/// <summary>Keeps every "stay" collision with where its own body was at that step.</summary>
+public sealed class StayKeeper : Component
+{
+    public readonly List<(Collision hit, float x)> Stays = new();
+    protected internal override void OnCollisionStay(Collision c) => Stays.Add((c, Transform.Position.X));
+}
+
+public sealed class RestingContactTests : Physics3DTest
+{
+    [Fact]
+    public void Every_stay_of_a_sliding_box_comes_as_its_own_collision_that_keeps_what_it_said()
+    {
+        Box("floor", V(0, -0.5f, 0), V(40, 1, 10));
+        var box = Box("box", V(-6, 0.5f, 0), V(1, 1, 1));
+        var rb = Body(box);
+        var keeper = box.GameObject.AddComponent<StayKeeper>();
+        Host.Step(20);
+        rb.velocity = V(4, 0, 0);
+        Host.Step(30);
+
+        var stays = keeper.Stays.Skip(22).ToList();
+        Assert.True(stays.Count >= 20, $"{stays.Count} stays");
+        var first = stays[0];
+        var firstPoints = first.hit.contacts.Select(p => p.point.X).ToArray();
+        Host.Step(10);
+        // A collision kept from an earlier step still says what it said then.
+        Assert.Equal(firstPoints, first.hit.contacts.Select(p => p.point.X).ToArray());
+        foreach (var (hit, _) in stays)
+        {
+            Assert.NotEmpty(hit.contacts);
+            Assert.All(hit.contacts, p => Assert.True(p.normal.Y > 0.9f, $"normal {p.normal}"));
+            Assert.All(hit.contacts, p => Assert.InRange(p.point.Y, -0.05f, 0.05f));
+        }
+        Assert.True(stays[^1].x - stays[0].x > 1f, "the box slid");
+        Assert.Equal(stays.Count, stays.Select(s => s.hit).Distinct().Count());
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleCats.Engine.Core;
+using BubbleCats.Engine.Physics2D;
 using BubbleCats.Game.Puzzle;
 
 namespace BubbleCats.Game.Tests.Puzzle;
@@ -104,6 +105,25 @@ public class GridTests : PuzzleTestBase
         Play(Level(20, "1 1"));
         Assert.All(Creator.squares.Where(s => s.row == 0), s => Assert.True(s.boxCollider.Enabled));
         Assert.All(Creator.squares.Where(s => s.row > 0), s => Assert.False(s.boxCollider.Enabled));
+        // A row added below has its colliders on until the next landing switches them off.
+        Creator.AddMesh();
+        var added = Creator.squares.Where(s => s.row == Creator.lastRow).ToList();
+        Assert.Equal(creatorBall.columns, added.Count);
+        Assert.All(added, s => Assert.True(s.boxCollider.Enabled));
+        Assert.Same(added[3], Physics2D.OverlapPoint(new Vector2(added[3].Transform.Position.X, added[3].Transform.Position.Y), PuzzleLayers.MeshMask)?.GetComponent<Square>());
+        Creator.OffGridColliders();
+        Assert.All(added, s => Assert.False(s.boxCollider.Enabled));
+    }
+
+    [Fact]
+    public void A_round_level_keeps_every_cell_collider_on_and_findable()
+    {
+        Play(LevelText(1, 20, "24 1 2"), waitForPlaying: false);
+        Host.Step(3);
+        Assert.All(Creator.squares, s => Assert.True(s.boxCollider.Enabled));
+        var deep = Creator.GetSquare(40, 5);
+        var found = Physics2D.OverlapPoint(new Vector2(deep.Transform.Position.X, deep.Transform.Position.Y), PuzzleLayers.MeshMask);
+        Assert.Same(deep, found?.GetComponent<Square>());
     }
 
     [Fact]

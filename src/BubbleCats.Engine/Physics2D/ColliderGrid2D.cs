@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace BubbleCats.Engine.Physics2D;
+
+/// <summary>
+/// A still picture of the colliders on some layers, sorted into square buckets, for answering many
+/// small overlap questions in a row (a whole board's neighbour scan) without a physics query each.
+/// While nothing moves, switches on or off between <see cref="Build"/> and a question, the answers
+/// are those of <see cref="Physics2D.OverlapCircleNonAlloc"/>: the same colliders in the same order.
+/// Building again reuses the buffers, so a kept grid allocates nothing once it has grown.
+/// </summary>
+public sealed class ColliderGrid2D
+{
+    private readonly float _bucket;
+    private Collider2D[] _colliders = Array.Empty<Collider2D>();
+    private int[] _stamps = Array.Empty<int>();
+    private int _count, _stamp;
+    private int[] _bucketStart = Array.Empty<int>();
+    private int[] _entries = Array.Empty<int>();
+    private int[] _fill = Array.Empty<int>();
+    private int _entryCount;
+    private int _minX, _minY, _width, _height;
+
+    /// <param name="bucketSize">Edge of a bucket in world units: about the size of the questions asked.</param>
+    public ColliderGrid2D(float bucketSize = 1f)
+    {
+        if (!(bucketSize > 0)) throw new ArgumentOutOfRangeException(nameof(bucketSize), "A bucket needs a size above 0.");
+        _bucket = bucketSize;
+    }
+
+    /// <summary>How many colliders the last <see cref="Build"/> took.</summary>
+    public int Count => _count;
+
+    /// <summary>Takes the current world's colliders on <paramref name="layerMask"/> as they stand now.</summary>
+    public void Build(int layerMask)
+    {
+        _count = 0;
+        _entryCount = 0;
+        _width = _height = 0;
+        var scene = PhysicsScene2D.Current;
+        if (scene == null) return;
+        scene.Sync();
+        var all = scene.Colliders;
+        if (_colliders.Length < all.Count)
+        {
+            // Room to spare, so that the few colliders a turn switches on do not make the arrays anew.
+            _colliders = new Collider2D[Grown(all.Count)];
+            _stamps = new int[_colliders.Length];
+        }
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var c in all)
+        {
+            if (!PhysicsScene2D.AcceptsForQuery(c, layerMask)) continue;
+            var b = c.Geometry.Bounds;
+            _colliders[_count] = c;
+            _stamps[_count] = 0;
+            _count++;
+            minX = MathF.Min(minX, b.min.X); minY = MathF.Min(minY, b.min.Y);
+            maxX = MathF.Max(maxX, b.max.X); maxY = MathF.Max(maxY, b.max.Y);
+        }
+        _stamp = 0;
+        if (_count == 0) return;
+        // Queries report the oldest collider first; keeping that order here keeps every answer in it.
+        _colliders.AsSpan(0, _count).Sort(IdOrder);
+        _minX = Cell(minX);
+        _minY = Cell(minY);
+        _width = Cell(maxX) - _minX + 1;
+        _height = Cell(maxY) - _minY + 1;
+        int buckets = _width * _height;
+        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[Grown(buckets + 1)];
+        Array.Clear(_bucketStart, 0, buckets + 1);
+
+        // Two passes (count, then place) put each bucket's colliders side by side in one array.
+        for (int i = 0; i < _count; i++) ForBuckets(i, place: false);
+        for (int k = 0; k < buckets; k++) _bucketStart[k + 1] += _bucketStart[k];
+        _entryCount = _bucketStart[buckets];
+        if (_entries.Length < _entryCount) _entries = new int[Grown(_entryCount)];
+        if (_fill.Length < buckets) _fill = new int[Grown(buckets)];
+        Array.Clear(_fill, 0, buckets);
+        for (int i = 0; i < _count; i++) ForBuckets(i, place: true);
+    }
+
+    private static int Grown(int needed) => needed + needed / 2 + 16;
+
+    private int Cell(float v) => (int)MathF.Floor(v / _bucket);
+
+    /// <summary>Counts collider <paramref name="item"/> into each bucket its box touches, or places it there.</summary>
+    private void ForBuckets(int item, bool place)
+    {
+        var b = _colliders[item].Geometry.Bounds;
+        int x0 = Math.Max(Cell(b.min.X), _minX) - _minX, x1 = Math.Min(Cell(b.max.X), _minX + _width - 1) - _minX;
+        int y0 = Math.Max(Cell(b.min.Y), _minY) - _minY, y1 = Math.Min(Cell(b.max.Y), _minY + _height - 1) - _minY;
+        for (int y = y0; y <= y1; y++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int bucket = y * _width + x;
+            if (place) _entries[_bucketStart[bucket] + _fill[bucket]++] = item;
+            else _bucketStart[bucket + 1]++;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the colliders of the picture that overlap
+    /// the circle, oldest first; returns their count.
+    /// </summary>
+    public int OverlapCircle(Vector2 point, float radius, List<Collider2D> results)
+    {
+        results.Clear();
+        if (_count == 0) return 0;
+        radius = MathF.Max(radius, 0);
+        int x0 = Math.Max(Cell(point.X - radius), _minX) - _minX, x1 = Math.Min(Cell(point.X + radius), _minX + _width - 1) - _minX;
+        int y0 = Math.Max(Cell(point.Y - radius), _minY) - _minY, y1 = Math.Min(Cell(point.Y + radius), _minY + _height - 1) - _minY;
+        if (x0 > x1 || y0 > y1) return 0;
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_stamps, 0, _stamps.Length);
+            _stamp = 1;
+        }
+        for (int y = y0; y <= y1; y++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int bucket = y * _width + x;
+            for (int e = _bucketStart[bucket]; e < _bucketStart[bucket + 1]; e++)
+            {
+                int i = _entries[e];
+                if (_stamps[i] == _stamp) continue;
+                _stamps[i] = _stamp;
+                var c = _colliders[i];
+                if (!c.Registered || !c.Geometry.OverlapsCircle(point, radius)) continue;
+                // Buckets are walked in place order; this keeps the answer oldest first.
+                int at = results.Count;
+                results.Add(c);
+                while (at > 0 && results[at - 1].Id > c.Id) { results[at] = results[at - 1]; at--; }
+                results[at] = c;
+            }
+        }
+        return results.Count;
+    }
+
+    private static readonly Comparison<Collider2D> IdOrder = static (a, b) => a.Id.CompareTo(b.Id);
+}
