@@ -37,11 +37,71 @@ public sealed class DesktopHost : IHost
     private bool _haveShown, _forceRedraw, _minimized, _focused;
     private int _width, _height;
 
+    // The scene whose first drawn frame is still to come, when its load began, and the pictures painted until then.
+    private string _loadingScene;
+    private double _loadingSince;
+    private int _paintedBefore;
+    private double _paintMsBefore;
+    private bool _firstFrameReported;
+
     public DesktopHost(PresentMode present)
     {
         Present = present;
         World = new World(new SystemClock(), _input);
         World.Current = World;
+        World.SceneManager.SceneLoading += name =>
+        {
+            _loadingScene = name;
+            _loadingSince = _clock.Elapsed.TotalSeconds;
+            _paintedBefore = _renderer?.PaintedTextures ?? 0;
+            _paintMsBefore = _renderer?.PaintMilliseconds ?? 0;
+        };
+    }
+
+    /// <summary>
+    /// Called with a line about how long things took to show: the process's first drawn frame,
+    /// and each scene's first drawn frame after its load began (with the pictures painted for it).
+    /// The same lines go to the log.
+    /// </summary>
+    public Action<string> Timing { get; set; }
+
+    /// <summary>Milliseconds from the start of the process to its first drawn frame (null until then).</summary>
+    public double? FirstFrameMilliseconds { get; private set; }
+
+    /// <summary>The last scene shown: its name, milliseconds from its load to its first drawn frame, and pictures painted in between.</summary>
+    public (string Scene, double Milliseconds, int Painted)? LastSceneShown { get; private set; }
+
+    /// <summary>Recipes painted into textures so far in this window (each once per run).</summary>
+    public int PicturesPainted => _renderer?.PaintedTextures ?? 0;
+
+    /// <summary>The names of the recipes painted so far, in order.</summary>
+    public IReadOnlyList<string> PaintedNames => _renderer?.PaintedNames ?? Array.Empty<string>();
+
+    /// <summary>Bytes held by the painted textures.</summary>
+    public long PictureBytes => _renderer?.TextureBytes ?? 0;
+
+    private void ReportShown()
+    {
+        if (!_firstFrameReported)
+        {
+            _firstFrameReported = true;
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            FirstFrameMilliseconds = ms;
+            Tell($"First frame drawn {ms:0} ms after the process started");
+        }
+        if (_loadingScene == null) return;
+        double sceneMs = (_clock.Elapsed.TotalSeconds - _loadingSince) * 1000;
+        int painted = PicturesPainted - _paintedBefore;
+        double paintMs = (_renderer?.PaintMilliseconds ?? 0) - _paintMsBefore;
+        LastSceneShown = (_loadingScene, sceneMs, painted);
+        Tell($"Scene {_loadingScene} first drawn {sceneMs:0} ms after its load; pictures painted for it: {painted} in {paintMs:0} ms ({PicturesPainted} in all, {PictureBytes / (1024.0 * 1024.0):0.0} MB)");
+        _loadingScene = null;
+    }
+
+    private void Tell(string line)
+    {
+        Log.Info(line);
+        Timing?.Invoke(line);
     }
 
     public World World { get; }
@@ -112,8 +172,9 @@ public sealed class DesktopHost : IHost
         _renderer = new RaylibRenderer(fontPath);
         _pump = new InputPump(_input);
         World.Loop.Render = Render;
-        // Textures baked again may reuse the ids the signature saw: draw the next frame anyway.
-        World.UnloadUnusedAssetsHandler = () => { _renderer.TrimTextures(); _renderer.InvalidateSceneCache(); _forceRedraw = true; };
+        // Meshes uploaded again may reuse the ids the signature saw: draw the next frame anyway.
+        // Pictures are kept: the next scene finds them baked.
+        World.UnloadUnusedAssetsHandler = () => { _renderer.TrimMeshes(); _renderer.InvalidateSceneCache(); _forceRedraw = true; };
         _last = _clock.Elapsed.TotalSeconds;
     }
 
@@ -170,6 +231,7 @@ public sealed class DesktopHost : IHost
             // then wait out the frame, then read input, as skipped frames do.
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
+            if (_drew) ReportShown();
             FramePacer.Wait(_fps);
             Raylib.PollInputEvents();
             FramesDrawn++;

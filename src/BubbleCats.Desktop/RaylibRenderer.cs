@@ -107,11 +107,45 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     public int BakedTextures => _textures.Count;
 
+    /// <summary>Recipes painted so far (each once per run), the milliseconds spent on them, and the bytes their textures hold.</summary>
+    public int PaintedTextures => _textures.Painted;
+    public IReadOnlyList<string> PaintedNames => _textures.PaintedNames;
+    public double PaintMilliseconds => _textures.PaintMilliseconds;
+    public long TextureBytes => _textures.Bytes;
+
     /// <summary>Meshes drawn in the last frame (3D cameras), and meshes uploaded.</summary>
     public int LastMeshCount => _meshes.LastMeshCount;
     public int UploadedMeshes => _meshes.Uploaded;
 
-    public void TrimTextures() { _textures.Trim(); _meshes.Trim(); }
+    /// <summary>
+    /// Frees the uploaded meshes (a scene was left: its meshes are gone, and kept ones upload again
+    /// when next drawn). Baked pictures stay: they are the same in every scene.
+    /// </summary>
+    public void TrimMeshes() => _meshes.Trim();
+
+    // Pictures the frame being prepared needs and that are not baked yet: painted side by side.
+    private readonly List<string> _ahead = new();
+
+    private void PaintAhead(bool interfaceOnly = false)
+    {
+        _ahead.Clear();
+        if (interfaceOnly)
+        {
+            if (_ui != null)
+                foreach (var (item, _) in _ui)
+                    if (item.Graphic is RImage img && img.sprite != null && !_textures.Known(img.sprite.Texture)) _ahead.Add(img.sprite.Texture);
+        }
+        else
+        {
+            foreach (var sr in _sprites)
+                if (sr.sprite != null && !_textures.Known(sr.sprite.Texture)) _ahead.Add(sr.sprite.Texture);
+            foreach (var ps in _particles)
+                if (ps.sprite != null && !_textures.Known(ps.sprite.Texture)) _ahead.Add(ps.sprite.Texture);
+            foreach (var mr in _meshRenderers)
+                if (mr.sharedMaterial?.texture is string t && !_textures.Known(t)) _ahead.Add(t);
+        }
+        if (_ahead.Count > 1) _textures.PaintAhead(_ahead);
+    }
 
     /// <summary>
     /// Builds what the frame of <paramref name="world"/> would draw, without drawing it, and
@@ -131,6 +165,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _passes.Clear();
         _ui = null;
         Collect(world);
+        PaintAhead();
         _meshes.Begin(ref _sig);
         // Meshes no camera drew for a minute are freed (they upload again if they come back).
         if (++_prepared % 600 == 0) _meshes.Trim(3600);
@@ -169,6 +204,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         {
             UITree.Collect(_uiKept);
             _ui = _uiKept;
+            PaintAhead(interfaceOnly: true);
             HashInterface();
         }
         catch (Exception e) { Report("interface", e); _ui = null; _entryCount = sceneEntries; }
