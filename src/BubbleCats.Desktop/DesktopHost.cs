@@ -74,6 +74,9 @@ public sealed class DesktopHost : IHost
     /// <summary>Recipes painted into textures so far in this window (each once per run).</summary>
     public int PicturesPainted => _renderer?.PaintedTextures ?? 0;
 
+    /// <summary>Meshes uploaded to the GL and kept.</summary>
+    public int MeshesUploaded => _renderer?.UploadedMeshes ?? 0;
+
     /// <summary>The names of the recipes painted so far, in order.</summary>
     public IReadOnlyList<string> PaintedNames => _renderer?.PaintedNames ?? Array.Empty<string>();
 
@@ -90,12 +93,33 @@ public sealed class DesktopHost : IHost
             Tell($"First frame drawn {ms:0} ms after the process started");
         }
         if (_loadingScene == null) return;
+        _tidyAfter = FramesRun + TidyDelayFrames;
         double sceneMs = (_clock.Elapsed.TotalSeconds - _loadingSince) * 1000;
         int painted = PicturesPainted - _paintedBefore;
         double paintMs = (_renderer?.PaintMilliseconds ?? 0) - _paintMsBefore;
         LastSceneShown = (_loadingScene, sceneMs, painted);
         Tell($"Scene {_loadingScene} first drawn {sceneMs:0} ms after its load; pictures painted for it: {painted} in {paintMs:0} ms ({PicturesPainted} in all, {PictureBytes / (1024.0 * 1024.0):0.0} MB)");
         _loadingScene = null;
+    }
+
+    // A scene's start-up garbage (painted pixels, level text, builders) is given back to the system
+    // once, in the first frame after the first second that is not drawn (nothing to show, so no
+    // one sees the pause), or after twenty seconds if every frame is drawn.
+    private const int TidyDelayFrames = 60, TidyLatestFrames = 1200;
+    private int _tidyAfter = -1;
+
+    /// <summary>Times the start-up garbage of a scene was collected and its memory given back.</summary>
+    public int Tidied { get; private set; }
+
+    private void TidyIfDue(bool idle)
+    {
+        if (_tidyAfter < 0 || FramesRun < _tidyAfter) return;
+        if (!idle && FramesRun < _tidyAfter - TidyDelayFrames + TidyLatestFrames) return;
+        _tidyAfter = -1;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Tidied++;
+        Log.Info($"Start-up garbage collected: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0.0} MB, {MeshesUploaded} meshes uploaded");
     }
 
     private void Tell(string line)
@@ -218,6 +242,7 @@ public sealed class DesktopHost : IHost
         if (_skip)
         {
             // Nothing changed: no drawing and no swap, the window keeps the frame it shows. Input still updates.
+            TidyIfDue(idle: true);
             FramePacer.Wait(_fps);
             Raylib.PollInputEvents();
             FramesSkipped++;
@@ -232,6 +257,7 @@ public sealed class DesktopHost : IHost
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
             if (_drew) ReportShown();
+            TidyIfDue(idle: false);
             FramePacer.Wait(_fps);
             Raylib.PollInputEvents();
             FramesDrawn++;
@@ -280,6 +306,7 @@ public sealed class DesktopHost : IHost
 
     public void Dispose()
     {
+        Log.Info($"Collections over the run: {GC.CollectionCount(0)} young, {GC.CollectionCount(1)} middle, {GC.CollectionCount(2)} full; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0.0} MB");
         World.Loop.Render = null;
         try { World.Dispose(); }
         catch (Exception e) { Log.Warning($"Closing the scenes failed: {e.Message}"); }

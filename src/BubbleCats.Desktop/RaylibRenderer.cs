@@ -64,7 +64,24 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
-    private readonly RenderTexture2D _target;
+    // The 540×960 frame for texture mode and saved frames; made when first needed (a window drawn
+    // straight never needs it, and under software GL it holds two full-frame buffers).
+    private RenderTexture2D _targetTexture;
+    private bool _haveTarget;
+
+    private RenderTexture2D _target
+    {
+        get
+        {
+            if (!_haveTarget)
+            {
+                _targetTexture = Raylib.LoadRenderTexture(W, H);
+                Raylib.SetTextureFilter(_targetTexture.Texture, TextureFilter.Bilinear);
+                _haveTarget = true;
+            }
+            return _targetTexture;
+        }
+    }
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<TextRenderer> _texts = new();
@@ -93,8 +110,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _textures = new TextureCache();
         _fonts = new FontSet(fontPath);
         _meshes = new MeshDrawer(_textures);
-        _target = Raylib.LoadRenderTexture(W, H);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         // Mirrored sprites (negative scale, flips) reverse the winding of their quads.
         Rlgl.DisableBackfaceCulling();
         Current = this;
@@ -324,6 +339,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// </summary>
     public bool KeepStillApart { get; set; } = true;
 
+    /// <summary>
+    /// When true (the default) a 3D view whose still portion changed since the frame before (the
+    /// camera moves) is drawn straight into the frame instead of through the kept picture.
+    /// </summary>
+    public bool DrawFlightStraight { get; set; } = true;
+
     /// <summary>Times the kept 3D view was drawn again.</summary>
     public int KeptViewDraws { get; private set; }
 
@@ -357,7 +378,13 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             return _keptStillOnly && moving ? KeptUse.StillAndMoving : KeptUse.Colour;
         }
         // While the still portion changes from one drawn frame to the next as well (the camera flies),
-        // a picture of it would not be used again: the whole pass goes into it, as before.
+        // a picture of it would not be used again: the pass is drawn straight into the frame, which
+        // spares a full-screen copy and a change of target per frame.
+        if (!stillSteady && DrawFlightStraight)
+        {
+            _keptValid = false;
+            return KeptUse.None;
+        }
         bool stillOnly = apart && stillSteady;
         _kept.Begin(clear);
         try
@@ -1128,7 +1155,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _fonts.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        Raylib.UnloadRenderTexture(_target);
+        if (_haveTarget) Raylib.UnloadRenderTexture(_targetTexture);
+        _haveTarget = false;
         _kept.Dispose();
         FreeLayer();
         if (Current == this) Current = null;
