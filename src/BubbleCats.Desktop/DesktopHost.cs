@@ -184,6 +184,29 @@ public sealed class DesktopHost : IHost
         World.SetService<IUrlOpener>(new XdgUrlOpener());
     }
 
+    /// <summary>
+    /// Starts painting the pictures of the scenes loaded so far (the first one, built before the
+    /// window) on worker threads, so they are ready, or nearly, when the window's first frame wants them.
+    /// </summary>
+    public void PaintLoadedScenesAhead()
+    {
+        var names = new HashSet<string>();
+        foreach (var o in World.AllObjects(false))
+            foreach (var c in o.Components)
+            {
+                string name = c switch
+                {
+                    BubbleCats.Engine.Rendering.SpriteRenderer sr => sr.sprite?.Texture,
+                    BubbleCats.Engine.UI.Image img => img.sprite?.Texture,
+                    BubbleCats.Engine.Rendering.ParticleSystem ps => ps.sprite?.Texture,
+                    BubbleCats.Engine.Rendering.MeshRenderer mr => mr.sharedMaterial?.texture,
+                    _ => null,
+                };
+                if (name != null) names.Add(name);
+            }
+        TextureCache.PaintEarly(names);
+    }
+
     /// <summary>Opens the window (call after <see cref="RaylibLog.Install"/> and the LP_NUM_THREADS default).</summary>
     public void OpenWindow(string fontPath)
     {

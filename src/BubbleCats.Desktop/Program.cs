@@ -151,6 +151,9 @@ public static class Program
         LogFirstScene(boot);
         double sceneMs = steps.Elapsed.TotalMilliseconds;
 
+        // Its pictures are painted on other cores while this thread opens the window.
+        host.PaintLoadedScenesAhead();
+
         if (NativeEnvironment.SetDefault("LP_NUM_THREADS", DefaultRasterThreads))
             Log.Info($"LP_NUM_THREADS={DefaultRasterThreads} (software rendering threads)");
         host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));

@@ -35,6 +35,11 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public TextureCache()
     {
+        lock (Early)
+        {
+            foreach (var (name, task) in Early) _painting[name] = task;
+            Early.Clear();
+        }
         var white = new ImageData(1, 1);
         white.SetPixel(0, 0, BubbleCats.Engine.Rendering.Color.white);
         White = Upload(white);
@@ -71,6 +76,19 @@ internal sealed unsafe class TextureCache : IDisposable
             if (Known(name) || !TextureLibrary.HasRecipe(name)) continue;
             _painting[name] = Task.Run(() => Bake(name));
         }
+    }
+
+    // Pictures started before any window (and so before any cache) existed: the first scene's,
+    // painted while the window opens. The cache takes them over as they are asked for.
+    private static readonly Dictionary<string, Task<Baked>> Early = new();
+
+    /// <summary>Starts painting these pictures on worker threads before the window is open (no GL needed).</summary>
+    public static void PaintEarly(IEnumerable<string> names)
+    {
+        lock (Early)
+            foreach (var name in names)
+                if (name != null && !Early.ContainsKey(name) && TextureLibrary.HasRecipe(name))
+                    Early[name] = Task.Run(() => Bake(name));
     }
 
     /// <summary>Pictures being painted on worker threads.</summary>
