@@ -94,6 +94,9 @@ public sealed class DesktopHost : IHost
         }
         if (_loadingScene == null) return;
         _tidyAfter = FramesRun + TidyDelayFrames;
+        // What the scene shows later (panels, the interface after the room's camera flight) is painted
+        // on worker threads from now on, so showing it costs an upload and no painting.
+        _renderer.PaintAhead(PictureNames(includeInactive: true));
         double sceneMs = (_clock.Elapsed.TotalSeconds - _loadingSince) * 1000;
         int painted = PicturesPainted - _paintedBefore;
         double paintMs = (_renderer?.PaintMilliseconds ?? 0) - _paintMsBefore;
@@ -188,10 +191,13 @@ public sealed class DesktopHost : IHost
     /// Starts painting the pictures of the scenes loaded so far (the first one, built before the
     /// window) on worker threads, so they are ready, or nearly, when the window's first frame wants them.
     /// </summary>
-    public void PaintLoadedScenesAhead()
+    public void PaintLoadedScenesAhead() => TextureCache.PaintEarly(PictureNames(includeInactive: false));
+
+    /// <summary>The pictures the objects of the loaded scenes show, or will show once switched on.</summary>
+    private HashSet<string> PictureNames(bool includeInactive)
     {
         var names = new HashSet<string>();
-        foreach (var o in World.AllObjects(false))
+        foreach (var o in World.AllObjects(includeInactive))
             foreach (var c in o.Components)
             {
                 string name = c switch
@@ -204,7 +210,7 @@ public sealed class DesktopHost : IHost
                 };
                 if (name != null) names.Add(name);
             }
-        TextureCache.PaintEarly(names);
+        return names;
     }
 
     /// <summary>Opens the window (call after <see cref="RaylibLog.Install"/> and the LP_NUM_THREADS default).</summary>

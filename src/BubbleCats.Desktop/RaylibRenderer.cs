@@ -138,6 +138,15 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// </summary>
     public void TrimMeshes() => _meshes.Trim();
 
+    /// <summary>Starts painting on worker threads those of these pictures that are not baked yet.</summary>
+    public void PaintAhead(IEnumerable<string> names)
+    {
+        _ahead.Clear();
+        foreach (var n in names) if (!_textures.Known(n)) _ahead.Add(n);
+        _textures.PaintAhead(_ahead);
+        _ahead.Clear();
+    }
+
     // Pictures the frame being prepared needs and that are not baked yet: painted side by side.
     private readonly List<string> _ahead = new();
 
