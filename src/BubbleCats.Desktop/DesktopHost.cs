@@ -106,9 +106,10 @@ public sealed class DesktopHost : IHost
     }
 
     // A scene's start-up garbage (painted pixels, level text, builders) is given back to the system
-    // once, in the first frame after the first second that is not drawn (nothing to show, so no
-    // one sees the pause), or after twenty seconds if every frame is drawn.
-    private const int TidyDelayFrames = 60, TidyLatestFrames = 1200;
+    // once, in the first frame not drawn after its first three seconds (pictures painted ahead are
+    // done by then; nothing is shown in that frame, so no one sees the pause), or after twenty
+    // seconds if every frame is drawn.
+    private const int TidyDelayFrames = 180, TidyLatestFrames = 1200;
     private int _tidyAfter = -1;
 
     /// <summary>Times the start-up garbage of a scene was collected and its memory given back.</summary>

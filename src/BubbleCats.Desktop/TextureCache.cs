@@ -22,8 +22,8 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>A picture painted and made ready to upload, off the drawing thread.</summary>
     private sealed class Baked
     {
-        public ImageData Image;
         public byte[] Pixels;
+        public int Width, Height;
         public bool Opaque;
         public Exception Error;
         public double Milliseconds;
@@ -101,12 +101,15 @@ internal sealed unsafe class TextureCache : IDisposable
         var baked = new Baked();
         try
         {
-            baked.Image = TextureLibrary.Paint(name);
-            if (baked.Image != null)
+            var image = TextureLibrary.Paint(name);
+            if (image != null)
             {
-                baked.Pixels = (byte[])baked.Image.Pixels.Clone();
-                BleedColour(baked.Pixels, baked.Image.Width, baked.Image.Height);
-                baked.Opaque = Opaque(baked.Image.Pixels);
+                // Only the copy that is uploaded is kept: a picture painted ahead waits with one set of pixels.
+                baked.Pixels = (byte[])image.Pixels.Clone();
+                baked.Width = image.Width;
+                baked.Height = image.Height;
+                BleedColour(baked.Pixels, image.Width, image.Height);
+                baked.Opaque = Opaque(image.Pixels);
             }
         }
         catch (Exception e) { baked.Error = e; }
@@ -127,21 +130,20 @@ internal sealed unsafe class TextureCache : IDisposable
         if (_painting.Remove(name, out var task)) baked = task.GetAwaiter().GetResult();
         else baked = Bake(name);
         if (baked.Error is Exception e) Log.Error($"Picture '{name}' failed to paint: {e.GetType().Name}: {e.Message}");
-        var img = baked.Image;
-        if (img == null)
+        if (baked.Pixels == null)
         {
             if (baked.Error == null && !TextureLibrary.HasRecipe(name)) Log.Warning($"No picture named '{name}'");
             _missing.Add(name);
             return false;
         }
-        texture = UploadPrepared(baked.Pixels, img.Width, img.Height);
+        texture = UploadPrepared(baked.Pixels, baked.Width, baked.Height);
         _textures[name] = texture;
         if (baked.Opaque) _opaque.Add(texture.Id);
         double waited = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         _paintedNames.Add(name);
         PaintMilliseconds += waited;
-        Bytes += (long)img.Width * img.Height * 4;
-        if (waited >= 4) Log.Info($"Picture '{name}' {img.Width}x{img.Height} painted in {baked.Milliseconds:0.0} ms, waited {waited:0.0} ms");
+        Bytes += (long)baked.Width * baked.Height * 4;
+        if (waited >= 4) Log.Info($"Picture '{name}' {baked.Width}x{baked.Height} painted in {baked.Milliseconds:0.0} ms, waited {waited:0.0} ms");
         return true;
     }
 

@@ -33,16 +33,16 @@ public class SoundsMadeOnceTests : FlowTestBase
     }
 
     [Fact]
-    public void A_clip_made_on_a_worker_thread_is_there_at_once_and_its_samples_wait_for_the_work()
+    public async Task A_clip_made_on_a_worker_thread_is_there_at_once_and_its_samples_wait_for_the_work()
     {
         using var gate = new ManualResetEventSlim(false);
         var clip = new AudioClip("slow", () => { gate.Wait(); return new short[] { 1, 2, 3 }; });
         Assert.False(clip.IsReady);
         Assert.Equal("slow", clip.name);
         var reader = Task.Run(() => clip.Samples);
-        Assert.False(reader.Wait(50));
+        Assert.NotSame(reader, await Task.WhenAny(reader, Task.Delay(50)));
         gate.Set();
-        Assert.Equal(new short[] { 1, 2, 3 }, reader.Result);
+        Assert.Equal(new short[] { 1, 2, 3 }, await reader);
         Assert.True(clip.IsReady);
         Assert.Equal(3 / 44100f, clip.length);
     }
