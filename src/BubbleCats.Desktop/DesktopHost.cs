@@ -37,11 +37,99 @@ public sealed class DesktopHost : IHost
     private bool _haveShown, _forceRedraw, _minimized, _focused;
     private int _width, _height;
 
+    // The scene whose first drawn frame is still to come, when its load began, and the pictures painted until then.
+    private string _loadingScene;
+    private double _loadingSince;
+    private int _paintedBefore;
+    private double _paintMsBefore;
+    private bool _firstFrameReported;
+
     public DesktopHost(PresentMode present)
     {
         Present = present;
         World = new World(new SystemClock(), _input);
         World.Current = World;
+        World.SceneManager.SceneLoading += name =>
+        {
+            _loadingScene = name;
+            _loadingSince = _clock.Elapsed.TotalSeconds;
+            _paintedBefore = _renderer?.PaintedTextures ?? 0;
+            _paintMsBefore = _renderer?.PaintMilliseconds ?? 0;
+        };
+    }
+
+    /// <summary>
+    /// Called with a line about how long things took to show: the process's first drawn frame,
+    /// and each scene's first drawn frame after its load began (with the pictures painted for it).
+    /// The same lines go to the log.
+    /// </summary>
+    public Action<string> Timing { get; set; }
+
+    /// <summary>Milliseconds from the start of the process to its first drawn frame (null until then).</summary>
+    public double? FirstFrameMilliseconds { get; private set; }
+
+    /// <summary>The last scene shown: its name, milliseconds from its load to its first drawn frame, and pictures painted in between.</summary>
+    public (string Scene, double Milliseconds, int Painted)? LastSceneShown { get; private set; }
+
+    /// <summary>Recipes painted into textures so far in this window (each once per run).</summary>
+    public int PicturesPainted => _renderer?.PaintedTextures ?? 0;
+
+    /// <summary>Meshes uploaded to the GL and kept.</summary>
+    public int MeshesUploaded => _renderer?.UploadedMeshes ?? 0;
+
+    /// <summary>The names of the recipes painted so far, in order.</summary>
+    public IReadOnlyList<string> PaintedNames => _renderer?.PaintedNames ?? Array.Empty<string>();
+
+    /// <summary>Bytes held by the painted textures.</summary>
+    public long PictureBytes => _renderer?.TextureBytes ?? 0;
+
+    private void ReportShown()
+    {
+        if (!_firstFrameReported)
+        {
+            _firstFrameReported = true;
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            FirstFrameMilliseconds = ms;
+            Tell($"First frame drawn {ms:0} ms after the process started");
+        }
+        if (_loadingScene == null) return;
+        _tidyAfter = FramesRun + TidyDelayFrames;
+        // What the scene shows later (panels, the interface after the room's camera flight) is painted
+        // on worker threads from now on, so showing it costs an upload and no painting.
+        _renderer.PaintAhead(PictureNames(includeInactive: true));
+        double sceneMs = (_clock.Elapsed.TotalSeconds - _loadingSince) * 1000;
+        int painted = PicturesPainted - _paintedBefore;
+        double paintMs = (_renderer?.PaintMilliseconds ?? 0) - _paintMsBefore;
+        LastSceneShown = (_loadingScene, sceneMs, painted);
+        Tell($"Scene {_loadingScene} first drawn {sceneMs:0} ms after its load; pictures painted for it: {painted} in {paintMs:0} ms ({PicturesPainted} in all, {PictureBytes / (1024.0 * 1024.0):0.0} MB)");
+        _loadingScene = null;
+    }
+
+    // A scene's start-up garbage (painted pixels, level text, builders) is given back to the system
+    // once, in the first frame not drawn after its first three seconds (pictures painted ahead are
+    // done by then; nothing is shown in that frame, so no one sees the pause), or after twenty
+    // seconds if every frame is drawn.
+    private const int TidyDelayFrames = 180, TidyLatestFrames = 1200;
+    private int _tidyAfter = -1;
+
+    /// <summary>Times the start-up garbage of a scene was collected and its memory given back.</summary>
+    public int Tidied { get; private set; }
+
+    private void TidyIfDue(bool idle)
+    {
+        if (_tidyAfter < 0 || FramesRun < _tidyAfter) return;
+        if (!idle && FramesRun < _tidyAfter - TidyDelayFrames + TidyLatestFrames) return;
+        _tidyAfter = -1;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Tidied++;
+        Log.Info($"Start-up garbage collected: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0.0} MB, {MeshesUploaded} meshes uploaded");
+    }
+
+    private void Tell(string line)
+    {
+        Log.Info(line);
+        Timing?.Invoke(line);
     }
 
     public World World { get; }
@@ -100,6 +188,32 @@ public sealed class DesktopHost : IHost
         World.SetService<IUrlOpener>(new XdgUrlOpener());
     }
 
+    /// <summary>
+    /// Starts painting the pictures of the scenes loaded so far (the first one, built before the
+    /// window) on worker threads, so they are ready, or nearly, when the window's first frame wants them.
+    /// </summary>
+    public void PaintLoadedScenesAhead() => TextureCache.PaintEarly(PictureNames(includeInactive: false));
+
+    /// <summary>The pictures the objects of the loaded scenes show, or will show once switched on.</summary>
+    private HashSet<string> PictureNames(bool includeInactive)
+    {
+        var names = new HashSet<string>();
+        foreach (var o in World.AllObjects(includeInactive))
+            foreach (var c in o.Components)
+            {
+                string name = c switch
+                {
+                    BubbleCats.Engine.Rendering.SpriteRenderer sr => sr.sprite?.Texture,
+                    BubbleCats.Engine.UI.Image img => img.sprite?.Texture,
+                    BubbleCats.Engine.Rendering.ParticleSystem ps => ps.sprite?.Texture,
+                    BubbleCats.Engine.Rendering.MeshRenderer mr => mr.sharedMaterial?.texture,
+                    _ => null,
+                };
+                if (name != null) names.Add(name);
+            }
+        return names;
+    }
+
     /// <summary>Opens the window (call after <see cref="RaylibLog.Install"/> and the LP_NUM_THREADS default).</summary>
     public void OpenWindow(string fontPath)
     {
@@ -112,8 +226,9 @@ public sealed class DesktopHost : IHost
         _renderer = new RaylibRenderer(fontPath);
         _pump = new InputPump(_input);
         World.Loop.Render = Render;
-        // Textures baked again may reuse the ids the signature saw: draw the next frame anyway.
-        World.UnloadUnusedAssetsHandler = () => { _renderer.TrimTextures(); _renderer.InvalidateSceneCache(); _forceRedraw = true; };
+        // Meshes uploaded again may reuse the ids the signature saw: draw the next frame anyway.
+        // Pictures are kept: the next scene finds them baked.
+        World.UnloadUnusedAssetsHandler = () => { _renderer.TrimMeshes(); _renderer.InvalidateSceneCache(); _forceRedraw = true; };
         _last = _clock.Elapsed.TotalSeconds;
     }
 
@@ -157,6 +272,7 @@ public sealed class DesktopHost : IHost
         if (_skip)
         {
             // Nothing changed: no drawing and no swap, the window keeps the frame it shows. Input still updates.
+            TidyIfDue(idle: true);
             FramePacer.Wait(_fps);
             Raylib.PollInputEvents();
             FramesSkipped++;
@@ -170,6 +286,8 @@ public sealed class DesktopHost : IHost
             // then wait out the frame, then read input, as skipped frames do.
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
+            if (_drew) ReportShown();
+            TidyIfDue(idle: false);
             FramePacer.Wait(_fps);
             Raylib.PollInputEvents();
             FramesDrawn++;
@@ -218,6 +336,7 @@ public sealed class DesktopHost : IHost
 
     public void Dispose()
     {
+        Log.Info($"Collections over the run: {GC.CollectionCount(0)} young, {GC.CollectionCount(1)} middle, {GC.CollectionCount(2)} full; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0.0} MB");
         World.Loop.Render = null;
         try { World.Dispose(); }
         catch (Exception e) { Log.Warning($"Closing the scenes failed: {e.Message}"); }

@@ -49,10 +49,29 @@ internal sealed class FontSet : IDisposable
                 if (!_warned) Log.Warning($"Font {_path} could not be loaded; text uses raylib's built-in font");
                 _warned = true;
             }
-            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            else
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(font);
+            }
         }
         _fonts[k] = font;
         return font;
+    }
+
+    /// <summary>
+    /// Frees the glyphs' own pictures: text is drawn from the atlas texture and measured from the
+    /// glyph boxes, so the copies raylib keeps in memory serve nothing.
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var glyph = ref font.Glyphs[i];
+            if (glyph.Image.Data == null) continue;
+            Raylib.UnloadImage(glyph.Image);
+            glyph.Image.Data = null;
+        }
     }
 
     public Vector2 Measure(string text, float pixelSize) => Raylib.MeasureTextEx(For(pixelSize), text, pixelSize, 0);

@@ -565,9 +565,21 @@ internal sealed unsafe class MeshDrawer : IDisposable
             for (int i = 0; i < mesh.vertexCount; i++) col[i] = Rl(mesh.colors[i]);
         }
         Raylib.UploadMesh(ref m, false);
+        // The GL keeps the vertices in its buffers, and the engine mesh keeps its own: raylib's copies can go.
+        FreeCpuCopies(ref m);
         _uploads[mesh] = new Upload { Gpu = m, Version = mesh.Version, LastFrame = _frame };
         gpu = m;
         return true;
+    }
+
+    private static void FreeCpuCopies(ref RMesh m)
+    {
+        if (m.VaoId == 0) return; // not uploaded: DrawMesh would need them
+        // The indices stay: DrawMesh draws indexed only while the mesh has them (they are the smallest part).
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
     }
 
     /// <summary>Frees meshes not drawn for <paramref name="frames"/> frames (all of them with 0).</summary>

@@ -139,21 +139,30 @@ public static class Program
         var present = Environment.GetEnvironmentVariable("BUBBLECATS_PRESENT") == "texture" ? PresentMode.Texture : PresentMode.Direct;
         // The window draws the level map's section pictures: paint them on a worker before they scroll in.
         BubbleCats.Game.Map.MapSectionArt.PaintAhead = true;
+        var steps = Stopwatch.StartNew();
         using var profile = ProfileSession.Open(cmd.ProfilePath, window: true, out int refused);
         if (profile == null) return refused;
+        double profileMs = steps.Elapsed.TotalMilliseconds;
         using var host = new DesktopHost(present) { KeepFrames = cmd.Screenshot != null };
         RaylibLog.Install();
         host.InstallServices();
+        double soundMs = steps.Elapsed.TotalMilliseconds;
         var boot = cmd.ToBootOptions();
         boot.Store = profile.Store;
         if (!GameBootstrap.Start(host.World, boot)) return UnknownScene(host.World, cmd.Scene);
         LogFirstScene(boot);
+        double sceneMs = steps.Elapsed.TotalMilliseconds;
+
+        // Its pictures are painted on other cores while this thread opens the window.
+        host.PaintLoadedScenesAhead();
 
         if (NativeEnvironment.SetDefault("LP_NUM_THREADS", DefaultRasterThreads))
             Log.Info($"LP_NUM_THREADS={DefaultRasterThreads} (software rendering threads)");
         host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
+        Log.Info($"Start-up steps: profile {profileMs:0} ms, sound device {soundMs - profileMs:0} ms, first scene built {sceneMs - soundMs:0} ms, window {steps.Elapsed.TotalMilliseconds - sceneMs:0} ms");
 
         var stats = cmd.Stats ? new FrameStats(Console.Out) : null;
+        if (stats != null) host.Timing = line => Console.Out.WriteLine("timing " + line);
         var auto = cmd.AutoPlay ? new AutoPlayDriver(host.Input) : null;
         while (!host.WindowClosed && !host.World.QuitRequested && (cmd.Frames is not int max || host.FramesRun < max))
         {

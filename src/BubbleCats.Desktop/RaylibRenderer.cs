@@ -66,7 +66,24 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
-    private readonly RenderTexture2D _target;
+    // The 540×960 frame for texture mode and saved frames; made when first needed (a window drawn
+    // straight never needs it, and under software GL it holds two full-frame buffers).
+    private RenderTexture2D _targetTexture;
+    private bool _haveTarget;
+
+    private RenderTexture2D _target
+    {
+        get
+        {
+            if (!_haveTarget)
+            {
+                _targetTexture = Raylib.LoadRenderTexture(W, H);
+                Raylib.SetTextureFilter(_targetTexture.Texture, TextureFilter.Bilinear);
+                _haveTarget = true;
+            }
+            return _targetTexture;
+        }
+    }
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<TextRenderer> _texts = new();
@@ -95,8 +112,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _textures = new TextureCache();
         _fonts = new FontSet(fontPath);
         _meshes = new MeshDrawer(_textures);
-        _target = Raylib.LoadRenderTexture(W, H);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         // Mirrored sprites (negative scale, flips) reverse the winding of their quads.
         Rlgl.DisableBackfaceCulling();
         Current = this;
@@ -109,11 +124,54 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     public int BakedTextures => _textures.Count;
 
+    /// <summary>Recipes painted so far (each once per run), the milliseconds spent on them, and the bytes their textures hold.</summary>
+    public int PaintedTextures => _textures.Painted;
+    public IReadOnlyList<string> PaintedNames => _textures.PaintedNames;
+    public double PaintMilliseconds => _textures.PaintMilliseconds;
+    public long TextureBytes => _textures.Bytes;
+
     /// <summary>Meshes drawn in the last frame (3D cameras), and meshes uploaded.</summary>
     public int LastMeshCount => _meshes.LastMeshCount;
     public int UploadedMeshes => _meshes.Uploaded;
 
-    public void TrimTextures() { _textures.Trim(); _meshes.Trim(); }
+    /// <summary>
+    /// Frees the uploaded meshes (a scene was left: its meshes are gone, and kept ones upload again
+    /// when next drawn). Baked pictures stay: they are the same in every scene.
+    /// </summary>
+    public void TrimMeshes() => _meshes.Trim();
+
+    /// <summary>Starts painting on worker threads those of these pictures that are not baked yet.</summary>
+    public void PaintAhead(IEnumerable<string> names)
+    {
+        _ahead.Clear();
+        foreach (var n in names) if (!_textures.Known(n)) _ahead.Add(n);
+        _textures.PaintAhead(_ahead);
+        _ahead.Clear();
+    }
+
+    // Pictures the frame being prepared needs and that are not baked yet: painted side by side.
+    private readonly List<string> _ahead = new();
+
+    private void PaintAhead(bool interfaceOnly = false)
+    {
+        _ahead.Clear();
+        if (interfaceOnly)
+        {
+            if (_ui != null)
+                foreach (var (item, _) in _ui)
+                    if (item.Graphic is RImage img && img.sprite != null && !_textures.Known(img.sprite.Texture)) _ahead.Add(img.sprite.Texture);
+        }
+        else
+        {
+            foreach (var sr in _sprites)
+                if (sr.sprite != null && !_textures.Known(sr.sprite.Texture)) _ahead.Add(sr.sprite.Texture);
+            foreach (var ps in _particles)
+                if (ps.sprite != null && !_textures.Known(ps.sprite.Texture)) _ahead.Add(ps.sprite.Texture);
+            foreach (var mr in _meshRenderers)
+                if (mr.sharedMaterial?.texture is string t && !_textures.Known(t)) _ahead.Add(t);
+        }
+        if (_ahead.Count > 1) _textures.PaintAhead(_ahead);
+    }
 
     /// <summary>
     /// Builds what the frame of <paramref name="world"/> would draw, without drawing it, and
@@ -136,6 +194,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _passes.Clear();
         _ui = null;
         Collect(world);
+        PaintAhead();
         _meshes.Begin(ref _sig);
         // Meshes no camera drew for a minute are freed (they upload again if they come back).
         if (++_prepared % 600 == 0) _meshes.Trim(3600);
@@ -175,6 +234,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         {
             UITree.Collect(_uiKept);
             _ui = _uiKept;
+            PaintAhead(interfaceOnly: true);
             HashInterface();
         }
         catch (Exception e) { Report("interface", e); _ui = null; _entryCount = sceneEntries; }
@@ -294,6 +354,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// </summary>
     public bool KeepStillApart { get; set; } = true;
 
+    /// <summary>
+    /// When true (the default) a 3D view whose still portion changed since the frame before (the
+    /// camera moves) is drawn straight into the frame instead of through the kept picture.
+    /// </summary>
+    public bool DrawFlightStraight { get; set; } = true;
+
     /// <summary>Times the kept 3D view was drawn again.</summary>
     public int KeptViewDraws { get; private set; }
 
@@ -327,7 +393,13 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             return _keptStillOnly && moving ? KeptUse.StillAndMoving : KeptUse.Colour;
         }
         // While the still portion changes from one drawn frame to the next as well (the camera flies),
-        // a picture of it would not be used again: the whole pass goes into it, as before.
+        // a picture of it would not be used again: the pass is drawn straight into the frame, which
+        // spares a full-screen copy and a change of target per frame.
+        if (!stillSteady && DrawFlightStraight)
+        {
+            _keptValid = false;
+            return KeptUse.None;
+        }
         bool stillOnly = apart && stillSteady;
         _kept.Begin(clear);
         try
@@ -1104,7 +1176,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _fonts.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        Raylib.UnloadRenderTexture(_target);
+        if (_haveTarget) Raylib.UnloadRenderTexture(_targetTexture);
+        _haveTarget = false;
         _kept.Dispose();
         FreeLayer();
         if (Current == this) Current = null;

@@ -7,13 +7,27 @@ namespace BubbleCats.Desktop;
 /// <summary>
 /// Textures baked from the game's picture recipes, each the first time it is drawn. Pixels
 /// are straight alpha; fully transparent pixels take the colour of their visible neighbours
-/// so bilinear filtering does not draw dark fringes around shapes.
+/// so bilinear filtering does not draw dark fringes around shapes. Baked textures are kept for
+/// the whole run: a scene loaded again finds its pictures here and paints nothing. Pictures a
+/// frame is about to need are painted side by side on worker threads (<see cref="PaintAhead"/>);
+/// only the upload is left to the drawing thread, and the painted pixels are dropped after it.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new();
     private readonly HashSet<string> _missing = new();
     private readonly HashSet<uint> _opaque = new();
+    private readonly Dictionary<string, Task<Baked>> _painting = new();
+
+    /// <summary>A picture painted and made ready to upload, off the drawing thread.</summary>
+    private sealed class Baked
+    {
+        public byte[] Pixels;
+        public int Width, Height;
+        public bool Opaque;
+        public Exception Error;
+        public double Milliseconds;
+    }
 
     /// <summary>A white 1×1 texture (plain rectangles) and a soft round dot (particles without a sprite).</summary>
     public Texture2D White { get; }
@@ -21,6 +35,11 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public TextureCache()
     {
+        lock (Early)
+        {
+            foreach (var (name, task) in Early) _painting[name] = task;
+            Early.Clear();
+        }
         var white = new ImageData(1, 1);
         white.SetPixel(0, 0, BubbleCats.Engine.Rendering.Color.white);
         White = Upload(white);
@@ -29,8 +48,74 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>Recipes painted into textures since the window opened, and the milliseconds that took (painting and upload).</summary>
+    public int Painted => _paintedNames.Count;
+
+    /// <summary>Every recipe painted, in order (a name twice would mean a picture made again).</summary>
+    public IReadOnlyList<string> PaintedNames => _paintedNames;
+    private readonly List<string> _paintedNames = new();
+    public double PaintMilliseconds { get; private set; }
+
+    /// <summary>Bytes of the recipe textures held (four per pixel).</summary>
+    public long Bytes { get; private set; }
+
     /// <summary>Whether every pixel of the texture is fully opaque (so it can be drawn without blending).</summary>
     public bool IsOpaque(uint textureId) => _opaque.Contains(textureId);
+
+    /// <summary>Whether the picture is baked already, or on its way (nothing to start for it).</summary>
+    public bool Known(string name) => name == null || _textures.ContainsKey(name) || _painting.ContainsKey(name) || _missing.Contains(name);
+
+    /// <summary>
+    /// Starts painting, each on a worker thread, the pictures among <paramref name="names"/> that are
+    /// not baked yet, so a frame that needs several waits for the slowest instead of all in a row.
+    /// </summary>
+    public void PaintAhead(List<string> names)
+    {
+        foreach (var name in names)
+        {
+            if (Known(name) || !TextureLibrary.HasRecipe(name)) continue;
+            _painting[name] = Task.Run(() => Bake(name));
+        }
+    }
+
+    // Pictures started before any window (and so before any cache) existed: the first scene's,
+    // painted while the window opens. The cache takes them over as they are asked for.
+    private static readonly Dictionary<string, Task<Baked>> Early = new();
+
+    /// <summary>Starts painting these pictures on worker threads before the window is open (no GL needed).</summary>
+    public static void PaintEarly(IEnumerable<string> names)
+    {
+        lock (Early)
+            foreach (var name in names)
+                if (name != null && !Early.ContainsKey(name) && TextureLibrary.HasRecipe(name))
+                    Early[name] = Task.Run(() => Bake(name));
+    }
+
+    /// <summary>Pictures being painted on worker threads.</summary>
+    public int PaintingAhead => _painting.Count;
+
+    /// <summary>Paints a recipe and prepares its upload: fringe colours and the opacity test. Any thread.</summary>
+    private static Baked Bake(string name)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var baked = new Baked();
+        try
+        {
+            var image = TextureLibrary.Paint(name);
+            if (image != null)
+            {
+                // Only the copy that is uploaded is kept: a picture painted ahead waits with one set of pixels.
+                baked.Pixels = (byte[])image.Pixels.Clone();
+                baked.Width = image.Width;
+                baked.Height = image.Height;
+                BleedColour(baked.Pixels, image.Width, image.Height);
+                baked.Opaque = Opaque(image.Pixels);
+            }
+        }
+        catch (Exception e) { baked.Error = e; }
+        baked.Milliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return baked;
+    }
 
     /// <summary>The texture of a sprite; false when its recipe is unknown (logged once).</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
@@ -42,18 +127,25 @@ internal sealed unsafe class TextureCache : IDisposable
         // a name released and registered again is no longer missing
         if (_missing.Contains(name) && !TextureLibrary.HasRecipe(name)) return false;
         _missing.Remove(name);
-        ImageData img = null;
-        try { img = TextureLibrary.Paint(name); }
-        catch (Exception e) { Log.Error($"Picture '{name}' failed to paint: {e.GetType().Name}: {e.Message}"); }
-        if (img == null)
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Baked baked;
+        if (_painting.Remove(name, out var task)) baked = task.GetAwaiter().GetResult();
+        else baked = Bake(name);
+        if (baked.Error is Exception e) Log.Error($"Picture '{name}' failed to paint: {e.GetType().Name}: {e.Message}");
+        if (baked.Pixels == null)
         {
-            if (!TextureLibrary.HasRecipe(name)) Log.Warning($"No picture named '{name}'");
+            if (baked.Error == null && !TextureLibrary.HasRecipe(name)) Log.Warning($"No picture named '{name}'");
             _missing.Add(name);
             return false;
         }
-        texture = Upload(img);
+        texture = UploadPrepared(baked.Pixels, baked.Width, baked.Height);
         _textures[name] = texture;
-        if (Opaque(img.Pixels)) _opaque.Add(texture.Id);
+        if (baked.Opaque) _opaque.Add(texture.Id);
+        double waited = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        _paintedNames.Add(name);
+        PaintMilliseconds += waited;
+        Bytes += (long)baked.Width * baked.Height * 4;
+        if (waited >= 4) Log.Info($"Picture '{name}' {baked.Width}x{baked.Height} painted in {baked.Milliseconds:0.0} ms, waited {waited:0.0} ms");
         return true;
     }
 
@@ -64,10 +156,18 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         byte[] px = (byte[])data.Pixels.Clone();
         BleedColour(px, data.Width, data.Height);
-        var image = Raylib.GenImageColor(data.Width, data.Height, new Raylib_cs.Color(0, 0, 0, 0));
-        new ReadOnlySpan<byte>(px).CopyTo(new Span<byte>(image.Data, px.Length));
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        return UploadPrepared(px, data.Width, data.Height);
+    }
+
+    /// <summary>Uploads straight-alpha RGBA bytes as they are; the GL keeps its own copy, so the array can go.</summary>
+    private static Texture2D UploadPrepared(byte[] px, int width, int height)
+    {
+        Texture2D tex;
+        fixed (byte* data = px)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -134,8 +234,11 @@ internal sealed unsafe class TextureCache : IDisposable
         while (TextureLibrary.TakeReleased(out var name))
         {
             _missing.Remove(name);
+            // A picture still being painted ahead was painted from the released recipe: forget it.
+            _painting.Remove(name);
             if (!_textures.Remove(name, out var t)) continue;
             _opaque.Remove(t.Id);
+            Bytes -= (long)t.Width * t.Height * 4;
             Raylib.UnloadTexture(t);
             Dropped++;
         }
@@ -144,9 +247,12 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Drops every baked recipe texture (they bake again when next drawn).</summary>
     public void Trim()
     {
+        foreach (var t in _painting.Values) t.Wait();
+        _painting.Clear();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         _opaque.Clear();
+        Bytes = 0;
         _missing.Clear();
     }
 

@@ -11,7 +11,7 @@ namespace BubbleCats.Desktop.Tests;
 public class AudioTests
 {
     [SkippableFact]
-    public void Clips_become_one_sound_each_and_voices_start_stop_and_loop()
+    public void Clips_become_one_sound_each_voices_start_stop_and_loop_and_a_clip_still_being_made_sounds_when_ready()
     {
         using var tmp = new TempFolder();
         string conf = tmp.File("alsa-null.conf");
@@ -44,6 +44,41 @@ public class AudioTests
             backend.Stop(music);
             Assert.False(backend.IsPlaying(music));
             Assert.Equal(-1, backend.Play(new AudioClip("empty", Array.Empty<short>()), 1f, false));
+
+            // A clip still being made gets its voice at once and sounds once its samples are there.
+            using var gate = new ManualResetEventSlim(false);
+            var slow = new AudioClip("slow", () =>
+            {
+                gate.Wait();
+                var pcm = new short[44100];
+                for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(8000 * Math.Sin(i * 2 * Math.PI * 440 / 44100));
+                return pcm;
+            });
+            var broken = new AudioClip("broken", () => throw new InvalidOperationException("no"));
+
+            int voice = backend.Play(slow, 0.5f, loop: false);
+            Assert.True(voice > 0);
+            Assert.Null(slow.BackendHandle);
+            Assert.True(backend.IsPlaying(voice));
+            Assert.Equal(1, backend.WaitingVoices);
+            backend.SetVolume(voice, 0.3f);
+            backend.Update();
+            Assert.Equal(1, backend.WaitingVoices);
+
+            gate.Set();
+            SpinWait.SpinUntil(() => slow.IsReady, 5000);
+            backend.Update();
+            Assert.Equal(0, backend.WaitingVoices);
+            Assert.IsType<Sound>(slow.BackendHandle);
+            Assert.True(backend.IsPlaying(voice));
+
+            // A clip whose making failed never sounds, and its voice goes.
+            int lost = backend.Play(broken, 1f, loop: true);
+            SpinWait.SpinUntil(() => broken.IsReady, 5000);
+            backend.Update();
+            Assert.False(backend.IsPlaying(lost));
+            backend.Stop(voice);
+            Assert.False(backend.IsPlaying(voice));
         }
         finally { Raylib.CloseAudioDevice(); }
     }

@@ -24,6 +24,9 @@ public sealed class SceneManager
     /// <summary>Simulated load time of an asynchronous load, in unscaled seconds (progress rises evenly to 0.9).</summary>
     public float AsyncLoadSeconds { get; set; } = 0.3f;
 
+    /// <summary>Raised when a scene starts loading, before the old scenes go and its builder runs.</summary>
+    public event Action<string> SceneLoading;
+
     /// <summary>Raised after a scene has been built and activated; Start of its objects runs on the next frame.</summary>
     public event Action<Scene, LoadSceneMode> SceneLoaded;
 
@@ -102,6 +105,7 @@ public sealed class SceneManager
 
     private void Activate(string name, LoadSceneMode mode)
     {
+        SceneLoading?.Invoke(name);
         if (mode == LoadSceneMode.Single)
         {
             foreach (var s in _loaded.ToArray()) Unload(s);

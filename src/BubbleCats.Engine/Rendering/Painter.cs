@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BubbleCats.Engine.Rendering;
 
@@ -13,6 +14,8 @@ public sealed class Painter
     public ImageData Image { get; }
 
     /// <summary>Fills every pixel whose signed distance (negative inside) is below zero, with a one-pixel soft edge.</summary>
+    // The painting loops run for every pixel of a picture at start-up: compiled optimized from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillShape(Func<Vector2, float> signedDistance, Func<Vector2, Color> paint, RectangleF? bounds = null)
     {
         var b = bounds ?? new RectangleF(0, 0, Image.Width, Image.Height);
@@ -27,6 +30,31 @@ public sealed class Painter
             float coverage = Math.Clamp(0.75f - d, 0f, 1.5f) / 1.5f;
             var c = paint(p);
             Image.Blend(x, y, c with { a = c.a * coverage });
+        }
+    }
+
+    /// <summary>
+    /// Fills everything below a curve (y down): the same soft edge as <see cref="FillShape"/> with the
+    /// distance <c>curveY(x) − y</c>, but the curve is worked out once per column and only the rows
+    /// from the curve down are visited (hills, waves, ground strips).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void FillBelow(Func<float, float> curveY, Func<Vector2, Color> paint)
+    {
+        for (int x = 0; x < Image.Width; x++)
+        {
+            float cx = x + 0.5f;
+            float top = curveY(cx);
+            int y0 = Math.Max(0, (int)MathF.Floor(top - 0.75f - 0.5f));
+            for (int y = y0; y < Image.Height; y++)
+            {
+                var p = new Vector2(cx, y + 0.5f);
+                float d = top - p.Y;
+                if (d >= 0.75f) continue;
+                float coverage = Math.Clamp(0.75f - d, 0f, 1.5f) / 1.5f;
+                var c = paint(p);
+                Image.Blend(x, y, c with { a = c.a * coverage });
+            }
         }
     }
 
@@ -77,6 +105,7 @@ public sealed class Painter
         FillShape(p => MathF.Abs(Vector2.Distance(p, centre) - radius) - width / 2f, _ => color,
             new RectangleF(centre.X - radius - width - 2, centre.Y - radius - width - 2, (radius + width) * 2 + 4, (radius + width) * 2 + 4));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
@@ -84,6 +113,26 @@ public sealed class Painter
         return Vector2.Distance(p, a + ab * t);
     }
 
+    /// <summary>Signed distance to a polygon given as an array (no interface calls per corner).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float PolygonDistance(Vector2[] pts, Vector2 p) => PolygonDistance(new ReadOnlySpan<Vector2>(pts), p);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float PolygonDistance(ReadOnlySpan<Vector2> pts, Vector2 p)
+    {
+        float d = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+        {
+            d = MathF.Min(d, SegmentDistance(p, pts[j], pts[i]));
+            if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) &&
+                p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
+                inside = !inside;
+        }
+        return inside ? -d : d;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float PolygonDistance(IReadOnlyList<Vector2> pts, Vector2 p)
     {
         float d = float.MaxValue;

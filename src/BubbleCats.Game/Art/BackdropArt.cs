@@ -63,9 +63,9 @@ public static class BackdropArt
         var p = new Painter(img);
         // rolling hills at the bottom
         var cA8E0A0 = Color.Hex("#A8E0A0");
-        p.FillShape(q => (400 + 18 * MathF.Sin(q.X / 40f)) - q.Y, _ => cA8E0A0);
+        p.FillBelow(x => 400 + 18 * MathF.Sin(x / 40f), _ => cA8E0A0);
         var c86D08A = Color.Hex("#86D08A");
-        p.FillShape(q => (425 + 14 * MathF.Sin(q.X / 31f + 2)) - q.Y, _ => c86D08A);
+        p.FillBelow(x => 425 + 14 * MathF.Sin(x / 31f + 2), _ => c86D08A);
         SoftBubbles(p, 26, 3, 6, 22, 0.35f);
         return img;
     }
@@ -91,7 +91,7 @@ public static class BackdropArt
         // floor
         var cD99A6C = Color.Hex("#D99A6C");
         var cC07F55 = Color.Hex("#C07F55");
-        p.FillShape(q => 300 - q.Y, q => Color.Lerp(cD99A6C, cC07F55, (q.Y - 300) / 180f));
+        p.FillBelow(_ => 300, q => Color.Lerp(cD99A6C, cC07F55, (q.Y - 300) / 180f));
         for (int x = -40; x < 300; x += 44) p.StrokeLine(new Vector2(x, 300), new Vector2(x - 60, 480), 1.5f, Color.Hex("#B06F48").WithAlpha(0.6f));
         p.FillRoundedRect(new RectangleF(0, 292, 270, 12), 3, Color.Hex("#F4E1CF"));
         // a round rug
@@ -107,7 +107,7 @@ public static class BackdropArt
         var p = new Painter(img);
         SoftBubbles(p, 14, 11, 5, 16, 0.22f);
         var c9BDB93 = Color.Hex("#9BDB93");
-        p.FillShape(q => (440 + 10 * MathF.Sin(q.X / 35f)) - q.Y, _ => c9BDB93);
+        p.FillBelow(x => 440 + 10 * MathF.Sin(x / 35f), _ => c9BDB93);
         // The board's frosted panel is part of the picture, so the board costs no extra layer to draw.
         p.FillRoundedRect(new RectangleF(3, 60, 264, 363), 15, Color.white.WithAlpha(0.8f));
         p.FillRoundedRect(new RectangleF(7, 64, 256, 355), 11, Color.Hex("#EAF6FD").WithAlpha(0.5f));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using BubbleCats.Engine.Rendering;
 
@@ -122,19 +123,30 @@ public static class BubbleArt
     // One pixel in picture units; set for the picture being painted so edges stay one pixel soft.
     [ThreadStatic] private static float _px;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Reg(string name, int size, Shader shader)
     {
         TextureLibrary.Register(name, size, size, () => Render(size, shader), PixelsPerUnit);
         Registered.Add(name);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static ImageData Render(int size, Shader shader)
     {
-        const int ss = 4;
         var img = new ImageData(size, size);
+        // Rows are painted in parallel.
+        Parallel.For(0, size, y => RenderRow(img, y, shader));
+        return img;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderRow(ImageData img, int y, Shader shader)
+    {
+        const int ss = 4;
+        int size = img.Width;
         float half = size / 2f;
+        // Each worker thread sets its own pixel size (a thread-static).
         _px = 1f / half;
-        for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
             Vector3 acc = Vector3.Zero;
@@ -151,13 +163,14 @@ public static class BubbleArt
             var c = acc / accA;
             img.SetPixel(x, y, new Color(Srgb(c.X), Srgb(c.Y), Srgb(c.Z), accA / (ss * ss)));
         }
-        return img;
     }
 
     /// <summary>Coverage of a shape of signed distance <paramref name="d"/> (negative inside), one pixel soft.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Cov(float d, float soft = 1f) => Math.Clamp(0.5f - d / (_px * soft), 0f, 1f);
 
     /// <summary>Coverage of a band of width <paramref name="w"/> outside the shape (its outline).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Edge(float d, float w, float soft = 1.5f) => Cov(d - w, soft);
 
     // ------------------------------------------------------------------ bubbles
@@ -167,6 +180,7 @@ public static class BubbleArt
     private static readonly Vector3 WarmWhite = new(1f, 0.95f, 0.82f);
 
     /// <summary>The shaded body of a bubble of tone <paramref name="tone"/> at bubble coordinates q (radius 1); alpha is the silhouette.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px Body(Vector2 q, Vector3 tone, float glowAmount = 0.45f)
     {
         float r = q.Length();
@@ -190,6 +204,7 @@ public static class BubbleArt
     }
 
     /// <summary>The soft highlight and the small glint of the light from the top left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Gloss(ref Px o, Vector2 q, float strength = 1f)
     {
         if (o.A <= 0) return;
@@ -202,6 +217,7 @@ public static class BubbleArt
         o.C = Vector3.Lerp(o.C, Vector3.One, 0.85f * glint * strength);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px PlainBubble(Vector2 p, Vector3 tone, Symbol symbol)
     {
         var q = p / R;
@@ -223,6 +239,7 @@ public static class BubbleArt
     }
 
     /// <summary>A neutral, pearly bubble: the colour is not drawn yet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px PearlBubble(Vector2 p)
     {
         var q = p / R;
@@ -237,6 +254,7 @@ public static class BubbleArt
     }
 
     /// <summary>A glass sheen for the top layer: an arc of window light, a glint and a faint rim, transparent elsewhere.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px ShineOverlay(Vector2 p)
     {
         var q = p / R;
@@ -260,6 +278,7 @@ public static class BubbleArt
     }
 
     /// <summary>The sheen plus a round badge low on the right in the bubble's tone, with its white symbol.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px BadgedShine(Vector2 p, Vector3 tone, Symbol symbol)
     {
         var o = ShineOverlay(p);
@@ -279,6 +298,7 @@ public static class BubbleArt
     }
 
     /// <summary>Paints colour <paramref name="c"/> with coverage <paramref name="a"/> over <paramref name="under"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px Over(Px under, Vector3 c, float a)
     {
         if (a <= 0) return under;
@@ -292,7 +312,15 @@ public static class BubbleArt
 
     private readonly record struct Coat(Vector3 Fur, Vector3 Dark, Vector3 Light, Vector3 Iris, bool Stripes);
 
-    private static Coat CoatOf(Fur f) => f switch
+    // Each coat's colours are made once, at the first sample that asks (after the colour cache below exists).
+    private static Coat CoatOf(Fur f) => CoatTable.Coats[(int)f];
+
+    private static class CoatTable
+    {
+        public static readonly Coat[] Coats = Enum.GetValues<Fur>().OrderBy(f => (int)f).Select(MakeCoat).ToArray();
+    }
+
+    private static Coat MakeCoat(Fur f) => f switch
     {
         Fur.Grey => new Coat(Lin("#A7B1C2"), Lin("#6E7A8E"), Lin("#EEF1F6"), Lin("#F2C14E"), true),
         Fur.Tabby => new Coat(Lin("#C9A27A"), Lin("#7C5B40"), Lin("#F6E7D4"), Lin("#7FC36A"), true),
@@ -303,6 +331,7 @@ public static class BubbleArt
         _ => new Coat(Lin("#F7F5FA"), Lin("#B4AEC2"), Lin("#FFFFFF"), Lin("#8FC9F0"), false),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Ellipse(Vector2 p, Vector2 c, Vector2 r)
     {
         var v = (p - c) / r;
@@ -313,12 +342,17 @@ public static class BubbleArt
     private static readonly Vector2[] EarR = EarL.Select(v => new Vector2(-v.X, v.Y)).ToArray();
     private static readonly Vector2[] InnerL = { new(-0.80f, -0.36f), new(-0.72f, -0.90f), new(-0.36f, -0.68f) };
     private static readonly Vector2[] InnerR = InnerL.Select(v => new Vector2(-v.X, v.Y)).ToArray();
+    private static readonly Vector2[] Blaze = { new(-0.16f, 0.1f), new(0, -0.55f), new(0.16f, 0.1f) };
+    private static readonly Vector2[] Nose = { new(-0.11f, 0.24f), new(0.11f, 0.24f), new(0, 0.34f) };
+    // The left and right of a symmetric face; shared so that no sample makes an array of its own.
+    private static readonly float[] Sides = { -1f, 1f };
 
     /// <summary>
     /// A kitten face at head coordinates h (head radius 1, y down): round head, ears, big eyes
     /// with highlights, pink nose, blush and whiskers. <paramref name="scale"/> is the head radius in
     /// picture units, so that outlines keep their width in pixels.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px Kitten(Vector2 h, Fur fur, float scale, bool withPaws)
     {
         var coat = CoatOf(fur);
@@ -351,7 +385,7 @@ public static class BubbleArt
             case Fur.Tuxedo:
             {
                 float blaze = MathF.Min(Ellipse(h, new Vector2(0, 0.42f), new Vector2(0.62f, 0.44f)),
-                    Painter.PolygonDistance(new[] { new Vector2(-0.16f, 0.1f), new Vector2(0, -0.55f), new Vector2(0.16f, 0.1f) }, h) - 0.04f);
+                    Painter.PolygonDistance(Blaze, h) - 0.04f);
                 o.Over(coat.Light, Cov(blaze * scale) * inside);
                 break;
             }
@@ -377,7 +411,7 @@ public static class BubbleArt
             s = MathF.Min(s, Painter.SegmentDistance(h, new Vector2(0, -0.84f), new Vector2(0, -0.50f)) - 0.065f);
             s = MathF.Min(s, Painter.SegmentDistance(h, new Vector2(-0.22f, -0.80f), new Vector2(-0.17f, -0.56f)) - 0.055f);
             s = MathF.Min(s, Painter.SegmentDistance(h, new Vector2(0.22f, -0.80f), new Vector2(0.17f, -0.56f)) - 0.055f);
-            foreach (var sx in new[] { -1f, 1f })
+            foreach (var sx in Sides)
             {
                 s = MathF.Min(s, Painter.SegmentDistance(h, new Vector2(sx * 1.05f, 0.02f), new Vector2(sx * 0.80f, 0.06f)) - 0.05f);
                 s = MathF.Min(s, Painter.SegmentDistance(h, new Vector2(sx * 1.05f, 0.22f), new Vector2(sx * 0.82f, 0.20f)) - 0.05f);
@@ -391,13 +425,13 @@ public static class BubbleArt
         float muzzle = MathF.Min(Ellipse(h, new Vector2(-0.17f, 0.40f), new Vector2(0.24f, 0.18f)), Ellipse(h, new Vector2(0.17f, 0.40f), new Vector2(0.24f, 0.18f)));
         o.Over(coat.Light, 0.9f * Cov(muzzle * scale, 2f));
         // blush
-        foreach (var sx in new[] { -1f, 1f })
+        foreach (var sx in Sides)
         {
             float b = Ellipse(h, new Vector2(sx * 0.64f, 0.34f), new Vector2(0.17f, 0.10f));
             o.Over(Lin("#FF7F9E"), 0.55f * Cov(b * scale, 3f));
         }
         // eyes: iris, big pupil, two highlights
-        foreach (var sx in new[] { -1f, 1f })
+        foreach (var sx in Sides)
         {
             var ec = new Vector2(sx * 0.40f, 0.02f);
             var er = new Vector2(0.20f, 0.25f);
@@ -410,12 +444,11 @@ public static class BubbleArt
             o.Over(Vector3.One, 0.9f * Cov((Vector2.Distance(h, ec + new Vector2(0.07f, 0.09f)) - 0.04f) * scale));
         }
         // nose and mouth
-        var nosePts = new[] { new Vector2(-0.11f, 0.24f), new Vector2(0.11f, 0.24f), new Vector2(0, 0.34f) };
-        float nose = Painter.PolygonDistance(nosePts, h) - 0.035f;
+        float nose = Painter.PolygonDistance(Nose, h) - 0.035f;
         o.Over(Lin("#FF7F9E"), Cov(nose * scale));
         var inkSoft = Lin(Palette.Ink);
         float mouth = float.MaxValue;
-        foreach (var sx in new[] { -1f, 1f })
+        foreach (var sx in Sides)
         {
             var mc = new Vector2(sx * 0.085f, 0.36f);
             float ring = MathF.Abs(Vector2.Distance(h, mc) - 0.085f) - 0.028f;
@@ -424,7 +457,7 @@ public static class BubbleArt
         }
         o.Over(inkSoft, Cov(mouth * scale));
         // whiskers: fine lines on the cheeks
-        foreach (var sx in new[] { -1f, 1f })
+        foreach (var sx in Sides)
         {
             float w = MathF.Min(Painter.SegmentDistance(h, new Vector2(sx * 0.56f, 0.30f), new Vector2(sx * 0.96f, 0.22f)),
                 Painter.SegmentDistance(h, new Vector2(sx * 0.56f, 0.40f), new Vector2(sx * 0.94f, 0.45f))) - 0.018f;
@@ -432,7 +465,7 @@ public static class BubbleArt
         }
         if (withPaws)
         {
-            foreach (var sx in new[] { -1f, 1f })
+            foreach (var sx in Sides)
             {
                 var pc = new Vector2(sx * 0.40f, 0.88f);
                 float paw = Ellipse(h, pc, new Vector2(0.24f, 0.16f));
@@ -451,10 +484,12 @@ public static class BubbleArt
     private static readonly Vector2 PetCentre = new(0, 0.04f);
 
     /// <summary>The kitten of a bubble: smaller than the bubble, so the colour rim shows all round.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px PetInBubble(Vector2 p, Fur fur) => Kitten((p - PetCentre) / PetScale, fur, PetScale, withPaws: true);
 
     // ------------------------------------------------------------------ power-up icons
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px Icon(float d, Vector3 fill, Vector3 outline, float outlineWidth = 2.2f)
     {
         var o = Px.None;
@@ -463,6 +498,7 @@ public static class BubbleArt
         return o;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px FireIcon(Vector2 p)
     {
         float r = p.Length();
@@ -487,6 +523,7 @@ public static class BubbleArt
     }
 
     /// <summary>A teardrop flame (tip up) of round radius s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float FlameSdf(Vector2 p, float s)
     {
         var c = new Vector2(0, s * 0.5f);
@@ -496,6 +533,7 @@ public static class BubbleArt
         return MathF.Min(circle, cone);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px GrowIcon(Vector2 p)
     {
         // a wavy stem rising through the bubble, leaves left and right, a curl at the top
@@ -531,6 +569,7 @@ public static class BubbleArt
         return o;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float LeafSdf(Vector2 p, float size)
     {
         // the lens between two circles: pointed at both ends
@@ -547,6 +586,7 @@ public static class BubbleArt
         return new Vector2(c * p.X - s * p.Y, s * p.X + c * p.Y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px WaterIcon(Vector2 p)
     {
         var c = new Vector2(0, 0.16f);
@@ -570,6 +610,7 @@ public static class BubbleArt
         return o;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px TripleIcon(Vector2 p)
     {
         var o = Px.None;
@@ -590,6 +631,7 @@ public static class BubbleArt
     // ------------------------------------------------------------------ bubbles with a role
 
     /// <summary>A cracked ice shell laid over a bubble: it reads "hit me to open".</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px IceShell(Vector2 p)
     {
         var q = p / R;
@@ -639,6 +681,7 @@ public static class BubbleArt
         return rays.ToArray();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float CrackSdf(Vector2 q)
     {
         float d = float.MaxValue;
@@ -657,6 +700,7 @@ public static class BubbleArt
         return MathF.Min(d, ring);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px SteelBubble(Vector2 p)
     {
         var q = p / R;
@@ -690,6 +734,7 @@ public static class BubbleArt
         return o;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px LightBubble(Vector2 p)
     {
         var q = p / R;
@@ -710,6 +755,7 @@ public static class BubbleArt
         return o;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px CloudBubble(Vector2 p)
     {
         var q = p / R;
@@ -726,6 +772,7 @@ public static class BubbleArt
         return o;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px BlackHoleBubble(Vector2 p)
     {
         var q = p / R;
@@ -750,6 +797,7 @@ public static class BubbleArt
         return o;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px CenterBubble(Vector2 p)
     {
         var q = p / R;
@@ -774,6 +822,7 @@ public static class BubbleArt
         return o;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px StarPicture(Vector2 p)
     {
         float d = StarSdf(p + new Vector2(0, -0.04f), 0.92f, 0.44f) + 0.06f;
@@ -788,6 +837,7 @@ public static class BubbleArt
         return o;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px RainbowBubble(Vector2 p)
     {
         var q = p / R;
@@ -815,6 +865,7 @@ public static class BubbleArt
 
     // ------------------------------------------------------------------ effects and extras
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px SparkPicture(Vector2 p)
     {
         float r = p.Length();
@@ -822,6 +873,7 @@ public static class BubbleArt
         return new Px(Vector3.One, Math.Clamp(a * 1.1f, 0, 1));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px RingPicture(Vector2 p)
     {
         float r = p.Length();
@@ -829,6 +881,7 @@ public static class BubbleArt
         return new Px(Vector3.One, a);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Px ParachutePicture(Vector2 p)
     {
         var o = Px.None;
@@ -862,6 +915,7 @@ public static class BubbleArt
 
     // ------------------------------------------------------------------ symbols and shapes (y down)
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SymbolSdf(Symbol s, float x, float y)
     {
         const float k = 0.45f; // symbol size against the bubble radius
@@ -879,8 +933,10 @@ public static class BubbleArt
     }
 
     /// <summary>A five-pointed star, point up, in picture coordinates (y down).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float StarSdf(Vector2 p, float outer, float inner) => SdStar5(p.X / outer, -p.Y / outer, 1f, inner / outer * 1.05f) * outer;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SdBox(float x, float y, float bx, float by)
     {
         float dx = MathF.Abs(x) - bx, dy = MathF.Abs(y) - by;
@@ -888,6 +944,7 @@ public static class BubbleArt
         return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(dx, dy), 0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SdTriangle(float x, float y, float r)
     {
         float k = MathF.Sqrt(3f);
@@ -897,6 +954,7 @@ public static class BubbleArt
         return -MathF.Sqrt(x * x + y * y) * MathF.Sign(y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SdRhombus(float x, float y, float bx, float by)
     {
         x = MathF.Abs(x); y = MathF.Abs(y);
@@ -906,6 +964,7 @@ public static class BubbleArt
         return MathF.Sqrt(dx * dx + dy * dy) * MathF.Sign(x * by + y * bx - bx * by);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SdStar5(float x, float y, float r, float rf)
     {
         Vector2 k1 = new(0.809016994375f, -0.587785252292f), k2 = new(-k1.X, k1.Y);
@@ -918,6 +977,7 @@ public static class BubbleArt
         return (p - ba * h).Length() * MathF.Sign(p.Y * ba.X - p.X * ba.Y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SdHeart(float x, float y)
     {
         x = MathF.Abs(x);
@@ -926,6 +986,7 @@ public static class BubbleArt
         return MathF.Sqrt(MathF.Min(Sq(x) + Sq(y - 1f), Sq(x - m) + Sq(y - m))) * MathF.Sign(x - y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SmoothMin(float a, float b, float k)
     {
         if (a == float.MaxValue) return b;
@@ -935,11 +996,29 @@ public static class BubbleArt
 
     // ------------------------------------------------------------------ colour helpers
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Sq(float v) => v * v;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Smooth(float t) => t * t * (3 - 2 * t);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Smooth01(float t) => Smooth(Math.Clamp(t, 0f, 1f));
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float L(float v) => MathF.Pow(v, 2.2f);
-    private static float Srgb(float v) => MathF.Pow(Math.Clamp(v, 0f, 1f), 1f / 2.2f);
+    // Linear to display values through a table: one power per entry instead of three per pixel.
+    private const int SrgbSteps = 4096;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Srgb(float v)
+    {
+        float f = Math.Clamp(v, 0f, 1f) * SrgbSteps;
+        int i = Math.Min((int)f, SrgbSteps - 1);
+        var t = SrgbTable.Values;
+        return t[i] + (t[i + 1] - t[i]) * (f - i);
+    }
+
+    private static class SrgbTable
+    {
+        public static readonly float[] Values = Enumerable.Range(0, SrgbSteps + 1).Select(i => MathF.Pow(i / (float)SrgbSteps, 1f / 2.2f)).ToArray();
+    }
 
     // Shading asks for the same few colours at every pixel: each is parsed and made linear once.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Vector3> Linear = new();

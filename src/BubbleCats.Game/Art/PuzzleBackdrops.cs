@@ -74,8 +74,8 @@ public static class PuzzleBackdrops
 
     private static void Ground(Painter p, float top, float wobble, Color back, Color front)
     {
-        p.FillShape(q => top - 8 + wobble * MathF.Sin(q.X / 33f + 1) - q.Y, _ => back);
-        p.FillShape(q => top + 6 + wobble * 0.7f * MathF.Sin(q.X / 24f) - q.Y, _ => front);
+        p.FillBelow(x => top - 8 + wobble * MathF.Sin(x / 33f + 1), _ => back);
+        p.FillBelow(x => top + 6 + wobble * 0.7f * MathF.Sin(x / 24f), _ => front);
     }
 
     /// <summary>The frosted panel behind the board, in the same place on every backdrop.</summary>
@@ -118,8 +118,9 @@ public static class PuzzleBackdrops
         // sea behind the sand, with a foam line
         var c43B4D9 = Color.Hex("#43B4D9");
         var c2E93C2 = Color.Hex("#2E93C2");
-        p.FillShape(q => 424 + 4 * MathF.Sin(q.X / 18f) - q.Y, q => Color.Lerp(c43B4D9, c2E93C2, (q.Y - 420) / 60f));
-        p.FillShape(q => MathF.Abs(q.Y - (436 + 3 * MathF.Sin(q.X / 14f))) - 1.6f, _ => Color.white.WithAlpha(0.8f));
+        p.FillBelow(x => 424 + 4 * MathF.Sin(x / 18f), q => Color.Lerp(c43B4D9, c2E93C2, (q.Y - 420) / 60f));
+        var foam = Color.white.WithAlpha(0.8f);
+        p.FillShape(q => MathF.Abs(q.Y - (436 + 3 * MathF.Sin(q.X / 14f))) - 1.6f, _ => foam, new RectangleF(0, 430, Width, 12));
         Ground(p, 446, 6, Color.Hex("#FBE3B0"), Color.Hex("#F5D08E"));
         var rng = new Random(8);
         for (int i = 0; i < 7; i++)

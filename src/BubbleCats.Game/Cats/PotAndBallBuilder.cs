@@ -131,7 +131,7 @@ public static class PotAndBallBuilder
         feed.MinZ = -PotReach; feed.MaxZ = PotReach;
         feed.Radius = PotRadius;
         feed.EatingPoint = room.Find("Points/EatingPoint");
-        feed.PutPotSound = PutDownSound();
+        feed.PutPotSound = PutDown.Value;
     }
 
     private static Mesh Mound(Vector3 radii, float y, int bits, float spread)
@@ -171,7 +171,7 @@ public static class PotAndBallBuilder
         move.MinZ = -BallReach; move.MaxZ = BallReach;
         move.Radius = BallRadius;
         move.Shadow = ShadowDisc(room, "BallShadow", 0.3f).Transform;
-        move.PutPotSound = PickUpSound();
+        move.PutPotSound = PickUp.Value;
     }
 
     /// <summary>The floor is open at the front: invisible low walls on every side keep a rolling ball in the room.</summary>
@@ -232,7 +232,7 @@ public static class PotAndBallBuilder
         ps.rateOverTime = 4f;
         ps.duration = 1.6f;
         sc.SoundParticle = ps;
-        sc.AudioSound = SpeakerTune();
+        sc.AudioSound = SpeakerSound.Value;
     }
 
     private static void Decorations(Transform room)
@@ -282,20 +282,23 @@ public static class PotAndBallBuilder
 
     // ---------------------------------------------------------------- sounds
 
+    // Made once per run and shared by every visit to the room.
+    private static readonly Lazy<AudioClip> PutDown = new(PutDownSound), PickUp = new(PickUpSound), SpeakerSound = new(SpeakerTune);
+
     private static AudioClip PutDownSound() =>
-        new("pot_put", new Synth(0.22f).Pluck(0, 196f, 0.18f, 0.55f, 0.1f, 22f, -0.4f).Noise(0, 0.05f, 0.12f, 0.9f).ToPcm(0.5f), Synth.Rate);
+        new("pot_put", () => new Synth(0.22f).Pluck(0, 196f, 0.18f, 0.55f, 0.1f, 22f, -0.4f).Noise(0, 0.05f, 0.12f, 0.9f).ToPcm(0.5f), Synth.Rate);
 
     private static AudioClip PickUpSound() =>
-        new("ball_pick", new Synth(0.2f).Pluck(0, 523f, 0.16f, 0.45f, 0.25f, 16f, 0.6f).ToPcm(0.45f), Synth.Rate);
+        new("ball_pick", () => new Synth(0.2f).Pluck(0, 523f, 0.16f, 0.45f, 0.25f, 16f, 0.6f).ToPcm(0.45f), Synth.Rate);
 
-    private static AudioClip SpeakerTune()
+    private static AudioClip SpeakerTune() => new("speaker_tune", () =>
     {
         var s = new Synth(1.6f);
         int[] notes = { 3, 7, 10, 15, 12, 15 };
         for (int i = 0; i < notes.Length; i++) s.Pluck(i * 0.18f, Synth.Note(notes[i]), 0.7f, 0.32f, 0.2f, 4f);
         s.Pad(0, Synth.Note(-9), 1.4f, 0.1f);
-        return new AudioClip("speaker_tune", s.ToPcm(0.55f), Synth.Rate);
-    }
+        return s.ToPcm(0.55f);
+    }, Synth.Rate);
 
     // ---------------------------------------------------------------- helpers
 

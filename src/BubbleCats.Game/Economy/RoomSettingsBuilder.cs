@@ -165,10 +165,13 @@ public static class RoomSettingsBuilder
     internal static AudioClip PassLevelClip()
     {
         if (_passLevel != null) return _passLevel;
-        var s = new Synth(1.4f);
-        int[] notes = { 3, 7, 10, 15 };
-        for (int i = 0; i < notes.Length; i++) s.Pluck(i * 0.12f, Synth.Note(notes[i]), 0.6f, 0.45f, 0.3f, 5f);
-        s.Pad(0.48f, Synth.Note(15), 0.9f, 0.18f).Pad(0.48f, Synth.Note(10), 0.9f, 0.14f);
-        return _passLevel = new AudioClip("pass_level", s.ToPcm(0.6f), Synth.Rate);
+        return _passLevel = new AudioClip("pass_level", () =>
+        {
+            var s = new Synth(1.4f);
+            int[] notes = { 3, 7, 10, 15 };
+            for (int i = 0; i < notes.Length; i++) s.Pluck(i * 0.12f, Synth.Note(notes[i]), 0.6f, 0.45f, 0.3f, 5f);
+            s.Pad(0.48f, Synth.Note(15), 0.9f, 0.18f).Pad(0.48f, Synth.Note(10), 0.9f, 0.14f);
+            return s.ToPcm(0.6f);
+        }, Synth.Rate);
     }
 }

@@ -11,10 +11,11 @@ public static class SpinWheelSound
 
     public static AudioClip Get()
     {
-        lock (Gate) return _clip ??= Make();
+        // Synthesized on a worker thread: the room does not wait for it.
+        lock (Gate) return _clip ??= new AudioClip("spin_wheel", Make, Synth.Rate);
     }
 
-    private static AudioClip Make()
+    private static short[] Make()
     {
         float length = SpinWheel.SpinSeconds + 0.6f;
         var s = new Synth(length);
@@ -27,6 +28,6 @@ public static class SpinWheelSound
         }
         s.Pluck(SpinWheel.SpinSeconds, Synth.Note(15), 0.55f, 0.45f, 0.3f, 6f)
          .Pluck(SpinWheel.SpinSeconds + 0.08f, Synth.Note(19), 0.5f, 0.35f, 0.3f, 6f);
-        return new AudioClip("spin_wheel", s.ToPcm(0.55f), Synth.Rate);
+        return s.ToPcm(0.55f);
     }
 }

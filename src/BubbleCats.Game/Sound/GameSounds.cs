@@ -2,7 +2,7 @@ using BubbleCats.Engine.Audio;
 
 namespace BubbleCats.Game.Sound;
 
-/// <summary>The game's clips, synthesized once on first use.</summary>
+/// <summary>The game's clips, each synthesized once, on a worker thread, from its first use on.</summary>
 public static class GameSounds
 {
     private static readonly Dictionary<string, AudioClip> Clips = new();
@@ -27,16 +27,16 @@ public static class GameSounds
 
     private static AudioClip Make(string name) => name switch
     {
-        Click => Clip(name, new Synth(0.12f).Pluck(0, 880, 0.12f, 0.6f, 0.2f, 30f).Noise(0, 0.02f, 0.15f), 0.55f),
-        PanelClose => Clip(name, new Synth(0.2f).Pluck(0, 660, 0.18f, 0.5f, 0.2f, 18f, -0.8f), 0.5f),
-        Coins => Clip(name, new Synth(0.5f).Pluck(0, Synth.Note(15), 0.3f, 0.5f, 0.4f, 9f).Pluck(0.09f, Synth.Note(22), 0.4f, 0.5f, 0.4f, 8f), 0.6f),
-        MenuMusic => Clip(name, Tune(new[] { 0, 4, 7, 11, 9, 7, 4, 2 }, new[] { -12, -8, -5, -10 }, 0.34f), 0.55f),
-        RoomMusic => Clip(name, Tune(new[] { 7, 4, 0, 4, 5, 9, 7, 4 }, new[] { -12, -7, -3, -5 }, 0.38f), 0.5f),
-        GuideMusic => Clip(name, Tune(new[] { 0, 2, 4, 7, 9, 7, 4, 2 }, new[] { -12, -5, -8, -7 }, 0.36f), 0.5f),
+        Click => Clip(name, () => new Synth(0.12f).Pluck(0, 880, 0.12f, 0.6f, 0.2f, 30f).Noise(0, 0.02f, 0.15f), 0.55f),
+        PanelClose => Clip(name, () => new Synth(0.2f).Pluck(0, 660, 0.18f, 0.5f, 0.2f, 18f, -0.8f), 0.5f),
+        Coins => Clip(name, () => new Synth(0.5f).Pluck(0, Synth.Note(15), 0.3f, 0.5f, 0.4f, 9f).Pluck(0.09f, Synth.Note(22), 0.4f, 0.5f, 0.4f, 8f), 0.6f),
+        MenuMusic => Clip(name, () => Tune(new[] { 0, 4, 7, 11, 9, 7, 4, 2 }, new[] { -12, -8, -5, -10 }, 0.34f), 0.55f),
+        RoomMusic => Clip(name, () => Tune(new[] { 7, 4, 0, 4, 5, 9, 7, 4 }, new[] { -12, -7, -3, -5 }, 0.38f), 0.5f),
+        GuideMusic => Clip(name, () => Tune(new[] { 0, 2, 4, 7, 9, 7, 4, 2 }, new[] { -12, -5, -8, -7 }, 0.36f), 0.5f),
         _ => null,
     };
 
-    private static AudioClip Clip(string name, Synth s, float peak) => new(name, s.ToPcm(peak), Synth.Rate);
+    private static AudioClip Clip(string name, Func<Synth> make, float peak) => new(name, () => make().ToPcm(peak), Synth.Rate);
 
     /// <summary>
     /// A soft music-box loop: a melody of eight plucked notes per bar over four pad chords.

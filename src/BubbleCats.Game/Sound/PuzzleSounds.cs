@@ -7,7 +7,7 @@ namespace BubbleCats.Game.Sound;
 /// Fills the puzzle's sound bank with synthesized clips: round bubbly pops that climb a
 /// pentatonic ladder, airy swishes, chimes for combos, a three-part win jingle, applause,
 /// soft alerts, water, leaves, a cannon, kitten mews and a music loop without a seam.
-/// Every clip is made once and shared by later scenes.
+/// Every clip is made once, on a worker thread, and shared by later scenes.
 /// </summary>
 public static class PuzzleSounds
 {
@@ -203,7 +203,8 @@ public static class PuzzleSounds
     {
         lock (Cache)
         {
-            if (!Cache.TryGetValue(name, out var c)) Cache[name] = c = new AudioClip(name, make(), Synth.Rate);
+            // Synthesized on a worker thread: the scene that asks for it does not wait.
+            if (!Cache.TryGetValue(name, out var c)) Cache[name] = c = new AudioClip(name, make, Synth.Rate);
             return c;
         }
     }
