@@ -117,8 +117,10 @@ public sealed class CatPlaces
             if (self != null && PressesIntoOthers(self, p, r)) continue;
             cat.Position = p;
             cat.Rotation = r;
-            break;
+            return false;
         }
+        // A cat standing in the spot (not one resting in a spot of its own) is nudged out of it.
+        if (self != null) ShoveAside(self, AgentBody.At(new Vector2(to.X, to.Z), place.Heading, self.bodyBack, self.bodyFront, self.radius), to.Y, 0.6f * dt);
         return false;
     }
 
@@ -126,6 +128,28 @@ public sealed class CatPlaces
     {
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)));
         return 2f * MathF.Acos(dot) * 180f / MathF.PI;
+    }
+
+    /// <summary>Moves the cats that do not hold a place, whose bodies overlap <paramref name="spot"/>, a step of at most <paramref name="most"/> out of it.</summary>
+    private static void ShoveAside(NavMeshAgent self, AgentBody spot, float height, float most)
+    {
+        var roster = CatController.Instance;
+        if (roster == null) return;
+        foreach (var root in roster.Cats)
+        {
+            var body = CatController.BodyOf(root);
+            if (body == null || body == self.GameObject || !body.ActiveInHierarchy) continue;
+            var other = body.GetComponent<NavMeshAgent>();
+            if (other == null || !other.IsActiveAndEnabled || other.holdPlace || other.isOnOffMeshLink) continue;
+            var op = body.Transform.Position;
+            if (MathF.Abs(op.Y - height) > 0.4f) continue;
+            float d = spot.SpineDistance(other.body, out var a, out var b);
+            float overlap = spot.Radius + other.radius - d;
+            if (overlap <= 0f) continue;
+            var away = d > 1e-5f ? (b - a) / d : other.heading;
+            var to = op + new Vector3(away.X, 0f, away.Y) * MathF.Min(overlap + 0.02f, most);
+            if (OnFloor(to)) body.Transform.Position = to;
+        }
     }
 
     /// <summary>Whether the cat's body at that pose would overlap another cat's more than where it stands.</summary>
@@ -152,37 +176,37 @@ public sealed class CatPlaces
         return false;
     }
 
-    /// <summary>Moves <paramref name="cat"/> (across the floor plan, onto walkable ground only) out of any other cat's body it overlaps.</summary>
+    /// <summary>
+    /// Moves <paramref name="cat"/> (across the floor plan, onto walkable ground only) out of any
+    /// other cat's body it overlaps; where its own way back is blocked (a wall, a corner of the
+    /// nest), the other cat steps back instead, unless that one holds its place.
+    /// </summary>
     public static void StepOutOfOthers(Transform cat)
     {
         var self = cat.GameObject.GetComponent<NavMeshAgent>();
         var roster = CatController.Instance;
         if (self == null || roster == null) return;
         var pos = cat.Position;
-        var p2 = new Vector2(pos.X, pos.Z);
         var h = self.heading;
-        for (int pass = 0; pass < 3; pass++)
+        foreach (var root in roster.Cats)
         {
-            var me = AgentBody.At(p2, h, self.bodyBack, self.bodyFront, self.radius);
-            bool moved = false;
-            foreach (var root in roster.Cats)
-            {
-                var body = CatController.BodyOf(root);
-                if (body == null || body == cat.GameObject || !body.ActiveInHierarchy) continue;
-                var other = body.GetComponent<NavMeshAgent>();
-                if (other == null || !other.IsActiveAndEnabled || MathF.Abs(body.Transform.Position.Y - pos.Y) > 0.4f) continue;
-                float d = me.SpineDistance(other.body, out var a, out var b);
-                float overlap = self.radius + other.radius - d;
-                if (overlap <= 0.005f) continue;
-                var away = d > 1e-5f ? (a - b) / d : -h;
-                p2 += away * (overlap + 0.01f);
-                me = AgentBody.At(p2, h, self.bodyBack, self.bodyFront, self.radius);
-                moved = true;
-            }
-            if (!moved) break;
+            var body = CatController.BodyOf(root);
+            if (body == null || body == cat.GameObject || !body.ActiveInHierarchy) continue;
+            var other = body.GetComponent<NavMeshAgent>();
+            if (other == null || !other.IsActiveAndEnabled || MathF.Abs(body.Transform.Position.Y - pos.Y) > 0.4f) continue;
+            var me = AgentBody.At(new Vector2(pos.X, pos.Z), h, self.bodyBack, self.bodyFront, self.radius);
+            float d = me.SpineDistance(other.body, out var a, out var b);
+            float overlap = self.radius + other.radius - d;
+            if (overlap <= 0.005f) continue;
+            var away = d > 1e-5f ? (a - b) / d : -h;
+            var step = away * (overlap + 0.01f);
+            var mine = pos + new Vector3(step.X, 0f, step.Y);
+            if (OnFloor(mine)) { pos = mine; continue; }
+            var op = body.Transform.Position;
+            var theirs = op - new Vector3(step.X, 0f, step.Y);
+            if (!other.holdPlace && OnFloor(theirs)) body.Transform.Position = theirs;
         }
-        var next = new Vector3(p2.X, pos.Y, p2.Y);
-        if (Vector3.DistanceSquared(next, pos) > 1e-8f && OnFloor(next)) cat.Position = next;
+        cat.Position = pos;
     }
 
     /// <summary>Whether <paramref name="p"/> is free floor where a cat can stand (on the room's mesh, near enough).</summary>

@@ -29,23 +29,51 @@ public class CatSleep : ActionTask
         _agent ??= GetComponent<NavMeshAgent>();
         if (_agent != null) _agent.holdPlace = true;
         _spot = CatController.Instance?.NestPlaces?.Take(GameObject) ?? -1;
+        Beaten = false;
+        _unsettled = 0f;
     }
 
     private NavMeshAgent _agent;
     private int _spot = -1;
 
-    /// <summary>Lies down in the nest spot held, a little further each update.</summary>
-    private void LieDown()
+    /// <summary>The last nap ended because a quarrel's winner took the cat's spot, or because it could not lie down in its own (the tree sends it off).</summary>
+    public bool Beaten { get; private set; }
+
+    /// <summary>Lies down in the nest spot held, a little further each update; true once lying there (or with no spot to go to).</summary>
+    private bool LieDown()
     {
         var places = CatController.Instance?.NestPlaces;
-        if (places == null || _spot < 0) return;
+        if (places == null || _spot < 0) return true;
         places.Renew(GameObject);
-        if (places.Pose(_spot) is { } spot) CatPlaces.Settle(Transform, spot, Time.deltaTime);
+        if (places.Pose(_spot) is not { } spot) return true;
+        if (!CatPlaces.Settle(Transform, spot, Time.deltaTime)) return false;
+        _unsettled = 0f;
+        return true;
     }
+
+    /// <summary>How long a cat may be kept from lying down in its spot before it gives the nap up, seconds.</summary>
+    public const float SettleSeconds = 3f;
+
+    private float _unsettled;
 
     protected override NodeStatus OnUpdate()
     {
-        LieDown();
+        // Beaten in a quarrel it never woke for: the winner has its spot, so it gets up.
+        var places = CatController.Instance?.NestPlaces;
+        if (_spot >= 0 && places != null && places.PlaceOf(GameObject) < 0 && !CatController.Instance.CatsSleepinmg.Contains(GameObject))
+        {
+            catControl?.SetEnergyValue(Energy.Value);
+            Beaten = true;
+            return NodeStatus.Failure;
+        }
+        // Kept out of its spot for long (someone stands in it), it gives up the nap rather than lie on the rim.
+        if (!LieDown() && (_unsettled += Time.deltaTime) > SettleSeconds)
+        {
+            catControl?.SetEnergyValue(Energy.Value);
+            CatController.Instance?.RemoveSleeping(GameObject);
+            Beaten = true;
+            return NodeStatus.Failure;
+        }
         Energy.Value += Gain;
         if (Energy.Value < 100f) return NodeStatus.Running;
         catControl?.SetEnergyValue(Energy.Value);

@@ -53,7 +53,10 @@ public static class RoomCatTree
             targetEnergy = t.WalkEnergy, targetStrength = t.WalkStrength,
         });
 
-        Node SleepPhase() => Selector(
+        Node SleepPhase()
+        {
+            var nap = new CatSleep { Energy = energy };
+            return Selector(
             Sequence(AbortType.LowerPriority,
                 new CatHitTrigger { FightTarget = fightTarget },
                 Selector(
@@ -68,7 +71,9 @@ public static class RoomCatTree
             Sequence(
                 If(() => sleepCount.Value != 10),
                 new ShowPrompt { StateIndex = 0, RandomProbability = 3 },
-                new CatSleep { Energy = energy }).Named("Sleep"));
+                // Its spot taken by a quarrel's winner, it gets up and walks off.
+                Selector(nap, Sequence(If(() => nap.Beaten), Wander()))).Named("Sleep"));
+        }
 
         var select = Sequence(AbortType.LowerPriority,
             new CompareSelectState { variable = isSelect, compareTo = true },
