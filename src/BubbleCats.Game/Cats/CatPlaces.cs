@@ -148,12 +148,13 @@ public sealed class CatPlaces
             if (overlap <= 0f) continue;
             var away = d > 1e-5f ? (b - a) / d : other.heading;
             var to = op + new Vector3(away.X, 0f, away.Y) * MathF.Min(overlap + 0.02f, most);
-            if (OnFloor(to)) body.Transform.Position = to;
+            // Not into someone else (nor into the cat that wants the spot).
+            if (OnFloor(to) && !PressesIntoOthers(other, to, body.Transform.Rotation)) body.Transform.Position = to;
         }
     }
 
     /// <summary>Whether the cat's body at that pose would overlap another cat's more than where it stands.</summary>
-    private static bool PressesIntoOthers(NavMeshAgent self, Vector3 pos, Quaternion rot)
+    private static bool PressesIntoOthers(NavMeshAgent self, Vector3 pos, Quaternion rot, SceneObject besides = null)
     {
         var f = Vector3.Transform(Vector3.UnitZ, rot);
         var h = new Vector2(f.X, f.Z);
@@ -165,7 +166,7 @@ public sealed class CatPlaces
         foreach (var root in roster.Cats)
         {
             var body = CatController.BodyOf(root);
-            if (body == null || body == self.GameObject || !body.ActiveInHierarchy) continue;
+            if (body == null || body == self.GameObject || body == besides || !body.ActiveInHierarchy) continue;
             var other = body.GetComponent<NavMeshAgent>();
             if (other == null || !other.IsActiveAndEnabled) continue;
             if (MathF.Abs(body.Transform.Position.Y - pos.Y) > 0.4f) continue;
@@ -201,10 +202,10 @@ public sealed class CatPlaces
             var away = d > 1e-5f ? (a - b) / d : -h;
             var step = away * (overlap + 0.01f);
             var mine = pos + new Vector3(step.X, 0f, step.Y);
-            if (OnFloor(mine)) { pos = mine; continue; }
+            if (OnFloor(mine) && !PressesIntoOthers(self, mine, cat.Rotation, body)) { pos = mine; continue; }
             var op = body.Transform.Position;
             var theirs = op - new Vector3(step.X, 0f, step.Y);
-            if (!other.holdPlace && OnFloor(theirs)) body.Transform.Position = theirs;
+            if (!other.holdPlace && OnFloor(theirs) && !PressesIntoOthers(other, theirs, body.Transform.Rotation, cat.GameObject)) body.Transform.Position = theirs;
         }
         cat.Position = pos;
     }

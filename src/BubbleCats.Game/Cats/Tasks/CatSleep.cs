@@ -28,7 +28,13 @@ public class CatSleep : ActionTask
         CatController.Instance?.AddSleeping(GameObject);
         _agent ??= GetComponent<NavMeshAgent>();
         if (_agent != null) _agent.holdPlace = true;
-        _spot = CatController.Instance?.NestPlaces?.Take(GameObject) ?? -1;
+        // At the nest it lies down in a spot of its own; with none free it cannot lie there
+        // without sinking into the rim or into a sleeper, so it will get up again.
+        var roster = CatController.Instance;
+        var places = roster?.NestPlaces;
+        bool atNest = roster?.SleepPoint != null && Trees.RoomCatTree.Near(Transform, roster.SleepPoint.Position, CatController.NestOuterRadius + 1f);
+        _spot = places == null ? -1 : places.PlaceOf(GameObject) >= 0 || atNest ? places.Take(GameObject) : -1;
+        _noRoom = places != null && atNest && _spot < 0;
         Beaten = false;
         _unsettled = 0f;
     }
@@ -55,11 +61,19 @@ public class CatSleep : ActionTask
     public const float SettleSeconds = 3f;
 
     private float _unsettled;
+    private bool _noRoom;
 
     protected override NodeStatus OnUpdate()
     {
-        // Beaten in a quarrel it never woke for: the winner has its spot, so it gets up.
         var places = CatController.Instance?.NestPlaces;
+        if (_noRoom)
+        {
+            catControl?.SetEnergyValue(Energy.Value);
+            CatController.Instance?.RemoveSleeping(GameObject);
+            Beaten = true;
+            return NodeStatus.Failure;
+        }
+        // Beaten in a quarrel it never woke for: the winner has its spot, so it gets up.
         if (_spot >= 0 && places != null && places.PlaceOf(GameObject) < 0 && !CatController.Instance.CatsSleepinmg.Contains(GameObject))
         {
             catControl?.SetEnergyValue(Energy.Value);
