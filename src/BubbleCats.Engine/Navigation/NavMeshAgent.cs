@@ -552,6 +552,16 @@ public class NavMeshAgent : Component
             near = Vector2.DistanceSquared(ob.Middle, mid) < look * look;
         }
         if (!near) return dir;
+        // Each other body's middle and steering radius, once for the whole fan.
+        if (_steerMid.Length < agents.Count) { _steerMid = new Vector2[agents.Count * 2]; _steerReach = new float[agents.Count * 2]; }
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (!Blocks(o, _surface)) continue;
+            var ob = o.body;
+            _steerMid[i] = ob.Middle;
+            _steerReach[i] = SteerRadius(ob);
+        }
 
         float v = MathF.Max(speedNow, 0.25f * speed);
         float bestCost = float.PositiveInfinity;
@@ -570,8 +580,7 @@ public class NavMeshAgent : Component
                 if (!Blocks(o, _surface)) continue;
                 bool moving = o._hasPath && !o._stopped && !o._arrived && !o._onLink;
                 var relV = moving ? 2f * cand - _vel - o._vel : cand - o._vel;
-                var ob = o.body;
-                tc = MathF.Min(tc, TimeToCollision(ob.Middle - mid, relV, reach + SteerRadius(ob)));
+                tc = MathF.Min(tc, TimeToCollision(_steerMid[i] - mid, relV, reach + _steerReach[i]));
                 if (tc <= 0) break;
             }
             // Off the path, slower, and sooner in someone's way all cost; a turn left a hair more than right.
@@ -589,6 +598,9 @@ public class NavMeshAgent : Component
     }
 
     /// <summary>Radius of the disc round a body's middle that steering keeps clear.</summary>
+    private Vector2[] _steerMid = Array.Empty<Vector2>();
+    private float[] _steerReach = Array.Empty<float>();
+
     private static float SteerRadius(in AgentBody b) => b.Radius + 0.6f * b.HalfLength;
 
     /// <summary>When two discs whose centres are <paramref name="rel"/> apart and close at <paramref name="v"/> first touch (0 if they overlap and still close in; infinity if never).</summary>
