@@ -631,7 +631,36 @@ public class NavMeshAgent : Component
     /// <summary>After landing on another agent: step aside to the nearest free walkable place close by (or stay, if there is none).</summary>
     private void Settle()
     {
-        if (FreeSpotNear(_pos, _surface, out var q)) _pos = q;
+        if (FreeSpotNear(_pos, _surface, out var q)) { _pos = q; return; }
+        // No room for the whole body close by: at least the walkable place where it overlaps others least.
+        float best = Crowding(_pos, _surface);
+        for (int ring = 1; ring <= 4 && best > 0f; ring++)
+        {
+            float r = ring * 0.22f;
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * MathF.PI / 6f;
+                var c = _pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (!_mesh.IsWalkable(new Vector3(c.X, 0, c.Y), _surface)) continue;
+                float crowd = Crowding(c, _surface);
+                if (crowd < best - 1e-4f) { best = crowd; q = c; }
+            }
+        }
+        if (best < Crowding(_pos, _surface) - 1e-4f) _pos = q;
+    }
+
+    /// <summary>How deep the agent's body at <paramref name="p"/> would go into others on the surface (0 when clear).</summary>
+    private float Crowding(Vector2 p, int surface)
+    {
+        float sum = 0f;
+        var agents = _registry.Agents;
+        var me = BodyAt(p);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (Blocks(o, surface)) sum += MathF.Max(0f, -me.Gap(o.body));
+        }
+        return sum;
     }
 
     /// <summary>The free walkable place on a surface nearest to <paramref name="p"/> (itself when free), searched in rings round it; false when every one is taken.</summary>

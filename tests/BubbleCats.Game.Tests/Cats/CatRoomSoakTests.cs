@@ -130,7 +130,7 @@ public sealed class CatRoomSoakTests : CatsTestBase
         int overlapFrames = 0, sampled = 0;
         var overlapKinds = new Dictionary<string, int>();
         var overlapFor = new float[Cats * Cats];
-        float longestOverlap = 0;
+        float longestOverlap = 0, longestQuarrelOverlap = 0;
         string longestOverlapWhere = "";
         string overlapWhere = "";
         var asleepFor = new float[Cats];
@@ -193,7 +193,10 @@ public sealed class CatRoomSoakTests : CatsTestBase
                     float overlap = -BodyGap(bodies[i].Transform, bodies[j].Transform);
                     int pair = i * Cats + j;
                     overlapFor[pair] = overlap > OverlapTolerance ? overlapFor[pair] + 1f / 30f : 0f;
-                    if (overlapFor[pair] > longestOverlap) { longestOverlap = overlapFor[pair]; longestOverlapWhere = $"cats {i} {Tree(i).DescribeActivePath()} / {j} {Tree(j).DescribeActivePath()} at {frame / 30f:F1}s"; }
+                    // A quarrel is meant to touch: the attacker's paw lands on the sleeper.
+                    bool quarrel = Tree(i).ActiveLeaf is CatFight or CatCounterattack || Tree(j).ActiveLeaf is CatFight or CatCounterattack;
+                    if (quarrel) longestQuarrelOverlap = MathF.Max(longestQuarrelOverlap, overlapFor[pair]);
+                    else if (overlapFor[pair] > longestOverlap) { longestOverlap = overlapFor[pair]; longestOverlapWhere = $"cats {i} {Tree(i).DescribeActivePath()} / {j} {Tree(j).DescribeActivePath()} at {frame / 30f:F1}s"; }
                     if (overlap > OverlapTolerance)
                     {
                         string key = string.Join(" / ", new[] { Tree(i).ActiveLeaf?.GetType().Name, Tree(j).ActiveLeaf?.GetType().Name }.Order());
@@ -271,7 +274,7 @@ public sealed class CatRoomSoakTests : CatsTestBase
         report += $"; walks given up on their time limit {timeouts}";
         report += $"; group walks called {groupCalls}, selections {selections} done {selectionsDone}, move count at the end {roster.MoveCount}";
         report += $"; worst body overlap {worstOverlap:F3} ({overlapWhere}), frames with an overlap over {OverlapTolerance} {overlapFrames} of {sampled} ({100f * overlapFrames / sampled:F1}%)";
-        report += $"; longest overlap {longestOverlap:F2}s ({longestOverlapWhere})";
+        report += $"; longest overlap {longestOverlap:F2}s ({longestOverlapWhere}), in a quarrel {longestQuarrelOverlap:F2}s";
         report += "; overlaps by what the cats were doing: " + string.Join(", ", overlapKinds.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}"));
         report += $"; longest rest under the interface {longestHidden:F1}s ({hiddenWhere})";
         report += $"; sleeping samples {sleepSamples}, misplaced {misplaced}, longest {longestMisplaced:F1}s, worst misplacement at the nest {worstSleepHeight:F3} ({sleepWhere})";
@@ -284,10 +287,11 @@ public sealed class CatRoomSoakTests : CatsTestBase
         Assert.True(worstClear >= surface.navMesh.agentRadius - 0.02f, report);
         Assert.True(worstOut <= RoomNavMesh.CatRadius, report);
         Assert.True(worstGap >= -0.05f, report);
-        // Bodies stay apart: a brief contact (a punch in a quarrel over the nest, a cat landing
-        // from a jump beside one walking past) is let go, never a lasting overlap.
+        // Bodies stay apart: a brief contact (a cat landing from a jump beside one walking past,
+        // the punches of a quarrel over the nest) is let go, never a lasting overlap.
         Assert.True(overlapFrames < sampled / 200, report);
         Assert.True(longestOverlap <= 1f, report);
+        Assert.True(longestQuarrelOverlap <= 2.5f, report);
         Assert.True(longestHidden < 3f, report);
         // A sleeping cat lies on the nest's cushion inside the rim, or on the floor beside it; one
         // kept from its spot (a quarrel's loser still getting up) gives the nap up within seconds.
