@@ -37,6 +37,17 @@ public class NavMeshAgent : Component
     public bool updateRotation = true;
     /// <summary>Radius kept from other agents.</summary>
     public float radius = 0.2f;
+    /// <summary>
+    /// How far the body reaches behind (negative) and ahead of the agent's origin along its
+    /// heading: other agents keep <see cref="radius"/> from the segment between the two, so a
+    /// long body is kept apart end to end as well as side to side. Both 0: a round agent.
+    /// </summary>
+    public float bodyBack, bodyFront;
+    /// <summary>
+    /// The agent rests where it is on purpose (asleep, eating): others walk round it and never
+    /// push it aside. Standing agents without it step apart when they find themselves overlapping.
+    /// </summary>
+    public bool holdPlace;
     /// <summary>Height of the object's origin above the surface it stands on.</summary>
     public float baseOffset;
     /// <summary>Steer round other agents.</summary>
@@ -67,6 +78,9 @@ public class NavMeshAgent : Component
     private Vector2 _vel;
     private Vector2 _desired;
     private float _blocked, _lastRepath = -10f;
+    // When something other than the agent last moved or turned the object.
+    private float _movedByOthersAt = -10f;
+    private Quaternion _lastRotation = Quaternion.Identity;
     // The least distance left to the next stop so far on this path, and when it was reached.
     private float _bestLeft, _bestLeftAt;
 
@@ -248,6 +262,7 @@ public class NavMeshAgent : Component
             // Standing by order is not being blocked.
             _bestLeftAt = Time.time;
             _blocked = 0;
+            if (obstacleAvoidance && dt > 0) StepApart(dt);
             return;
         }
         Step(dt);
@@ -261,6 +276,8 @@ public class NavMeshAgent : Component
         if (mesh == null) { _bound = false; _mesh = null; return; }
         var tp = Transform.Position;
         bool moved = _bound && Vector3.DistanceSquared(tp, _lastWritten) > 1e-6f && !_onLink;
+        if (moved || !Transform.Rotation.Equals(_lastRotation)) _movedByOthersAt = Time.time;
+        _lastRotation = Transform.Rotation;
         bool rebuilt = _bound && mesh != _mesh;
         if (_bound && !moved && !rebuilt) return;
         if (!mesh.SamplePosition(tp - new Vector3(0, baseOffset, 0), out var hit, bindDistance))
@@ -522,14 +539,29 @@ public class NavMeshAgent : Component
         if (dir == Vector2.Zero) return dir;
         var agents = _registry.Agents;
         bool near = false;
+        // Long bodies are looked at as discs round their middles, a little wider than they are.
+        var myBody = BodyAt(_pos);
+        var mid = myBody.Middle;
+        float reach = SteerRadius(myBody);
         for (int i = 0; i < agents.Count && !near; i++)
         {
             var o = agents[i];
             if (!Blocks(o, _surface)) continue;
-            float look = radius + o.radius + (speedNow + o._vel.Length()) * Horizon + 0.1f;
-            near = Vector2.DistanceSquared(o._pos, _pos) < look * look;
+            var ob = o.body;
+            float look = reach + SteerRadius(ob) + (speedNow + o._vel.Length()) * Horizon + 0.1f;
+            near = Vector2.DistanceSquared(ob.Middle, mid) < look * look;
         }
         if (!near) return dir;
+        // Each other body's middle and steering radius, once for the whole fan.
+        if (_steerMid.Length < agents.Count) { _steerMid = new Vector2[agents.Count * 2]; _steerReach = new float[agents.Count * 2]; }
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (!Blocks(o, _surface)) continue;
+            var ob = o.body;
+            _steerMid[i] = ob.Middle;
+            _steerReach[i] = SteerRadius(ob);
+        }
 
         float v = MathF.Max(speedNow, 0.25f * speed);
         float bestCost = float.PositiveInfinity;
@@ -548,7 +580,7 @@ public class NavMeshAgent : Component
                 if (!Blocks(o, _surface)) continue;
                 bool moving = o._hasPath && !o._stopped && !o._arrived && !o._onLink;
                 var relV = moving ? 2f * cand - _vel - o._vel : cand - o._vel;
-                tc = MathF.Min(tc, TimeToCollision(o._pos - _pos, relV, radius + o.radius));
+                tc = MathF.Min(tc, TimeToCollision(_steerMid[i] - mid, relV, reach + _steerReach[i]));
                 if (tc <= 0) break;
             }
             // Off the path, slower, and sooner in someone's way all cost; a turn left a hair more than right.
@@ -564,6 +596,12 @@ public class NavMeshAgent : Component
         scale = MathF.Min(bestScale, 1f);
         return best;
     }
+
+    /// <summary>Radius of the disc round a body's middle that steering keeps clear.</summary>
+    private Vector2[] _steerMid = Array.Empty<Vector2>();
+    private float[] _steerReach = Array.Empty<float>();
+
+    private static float SteerRadius(in AgentBody b) => b.Radius + 0.6f * b.HalfLength;
 
     /// <summary>When two discs whose centres are <paramref name="rel"/> apart and close at <paramref name="v"/> first touch (0 if they overlap and still close in; infinity if never).</summary>
     private static float TimeToCollision(Vector2 rel, Vector2 v, float r)
@@ -593,7 +631,36 @@ public class NavMeshAgent : Component
     /// <summary>After landing on another agent: step aside to the nearest free walkable place close by (or stay, if there is none).</summary>
     private void Settle()
     {
-        if (FreeSpotNear(_pos, _surface, out var q)) _pos = q;
+        if (FreeSpotNear(_pos, _surface, out var q)) { _pos = q; return; }
+        // No room for the whole body close by: at least the walkable place where it overlaps others least.
+        float best = Crowding(_pos, _surface);
+        for (int ring = 1; ring <= 4 && best > 0f; ring++)
+        {
+            float r = ring * 0.22f;
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * MathF.PI / 6f;
+                var c = _pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (!_mesh.IsWalkable(new Vector3(c.X, 0, c.Y), _surface)) continue;
+                float crowd = Crowding(c, _surface);
+                if (crowd < best - 1e-4f) { best = crowd; q = c; }
+            }
+        }
+        if (best < Crowding(_pos, _surface) - 1e-4f) _pos = q;
+    }
+
+    /// <summary>How deep the agent's body at <paramref name="p"/> would go into others on the surface (0 when clear).</summary>
+    private float Crowding(Vector2 p, int surface)
+    {
+        float sum = 0f;
+        var agents = _registry.Agents;
+        var me = BodyAt(p);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (Blocks(o, surface)) sum += MathF.Max(0f, -me.Gap(o.body));
+        }
+        return sum;
     }
 
     /// <summary>The free walkable place on a surface nearest to <paramref name="p"/> (itself when free), searched in rings round it; false when every one is taken.</summary>
@@ -622,7 +689,7 @@ public class NavMeshAgent : Component
         for (int i = 0; i < agents.Count; i++)
         {
             var o = agents[i];
-            if (Blocks(o, surface) && Vector2.Distance(o._pos, p) < radius + o.radius) return false;
+            if (Blocks(o, surface) && BodyAt(p).Gap(o.body) < 0f) return false;
         }
         // Nor may another be on its way there by a jump.
         for (int i = 0; i < agents.Count; i++)
@@ -644,18 +711,18 @@ public class NavMeshAgent : Component
         pushed = false;
         var wanted = next;
         var agents = _registry.Agents;
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < 3; pass++)
         {
             for (int i = 0; i < agents.Count; i++)
             {
                 var o = agents[i];
                 if (!Blocks(o, surface)) continue;
                 float rsum = radius + o.radius;
-                var rel = next - o._pos;
-                float d = rel.Length();
+                float d = BodyAt(next).SpineDistance(o.body, out var p, out var q);
                 if (d >= rsum) continue;
                 pushed = true;
-                next = d < 1e-5f ? o._pos + new Vector2(1, 0) * rsum : o._pos + rel / d * rsum;
+                var away = d > 1e-5f ? (p - q) / d : (next - o._pos).LengthSquared() > 1e-10f ? Vector2.Normalize(next - o._pos) : new Vector2(1, 0);
+                next += away * (rsum - d);
             }
         }
         if (Acceptable(old, next, surface)) return next;
@@ -679,9 +746,10 @@ public class NavMeshAgent : Component
             var o = agents[i];
             if (!Blocks(o, surface)) continue;
             float rsum = radius + o.radius;
-            float dNew = Vector2.Distance(p, o._pos);
+            var ob = o.body;
+            float dNew = BodyAt(p).SpineDistance(ob, out _, out _);
             if (dNew >= rsum - 1e-4f) continue;
-            if (dNew < Vector2.Distance(old, o._pos) - 1e-5f) return false;
+            if (dNew < BodyAt(old).SpineDistance(ob, out _, out _) - 1e-5f) return false;
         }
         return true;
     }
@@ -701,6 +769,83 @@ public class NavMeshAgent : Component
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
         float angle = 2f * MathF.Acos(dot) * 180f / MathF.PI;
         float maxTurn = angularSpeed * dt;
-        Transform.Rotation = angle <= maxTurn || angle < 1e-3f ? want : Quaternion.Slerp(now, want, maxTurn / angle);
+        var next = angle <= maxTurn || angle < 1e-3f ? want : Quaternion.Slerp(now, want, maxTurn / angle);
+        // A long body swings its head and tail as it turns: not into someone standing close.
+        if (bodyFront - bodyBack > 1e-4f && TurnsInto(Heading(next)))
+        {
+            _lastRotation = now;
+            return;
+        }
+        Transform.Rotation = next;
+        _lastRotation = next;
+    }
+
+    /// <summary>The heading, on the floor plan, of an object turned by <paramref name="rotation"/>.</summary>
+    private static Vector2 Heading(Quaternion rotation)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        var h = new Vector2(f.X, f.Z);
+        return h.LengthSquared() < 1e-8f ? Vector2.UnitY : Vector2.Normalize(h);
+    }
+
+    /// <summary>The agent's heading now, on the floor plan.</summary>
+    public Vector2 heading => Heading(Transform.Rotation);
+
+    /// <summary>The agent's body where it stands now (see <see cref="bodyBack"/>).</summary>
+    public AgentBody body => AgentBody.At(_bound ? _pos : new Vector2(Transform.Position.X, Transform.Position.Z), heading, bodyBack, bodyFront, radius);
+
+    private AgentBody BodyAt(Vector2 p) => AgentBody.At(p, heading, bodyBack, bodyFront, radius);
+
+    /// <summary>Whether turning to <paramref name="h"/> where the agent stands would bring its body closer into another's than it is.</summary>
+    private bool TurnsInto(Vector2 h)
+    {
+        var agents = _registry.Agents;
+        var now = BodyAt(_pos);
+        var then = AgentBody.At(_pos, h, bodyBack, bodyFront, radius);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (!Blocks(o, _surface)) continue;
+            var ob = o.body;
+            float gNew = then.Gap(ob);
+            if (gNew >= -1e-3f) continue;
+            if (gNew < now.Gap(ob) - 1e-5f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A standing agent found overlapping another (placed, turned or dropped there by something
+    /// else) steps out, at a stroll, sharing the step with a standing one that does not hold its
+    /// place; one that holds its place stays, and anything that moved the object just now is left be.
+    /// </summary>
+    private void StepApart(float dt)
+    {
+        if (holdPlace || Time.time - _movedByOthersAt < 0.5f) return;
+        var agents = _registry.Agents;
+        var me = BodyAt(_pos);
+        var push = Vector2.Zero;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (!Blocks(o, _surface) || o._onLink) continue;
+            float d = me.SpineDistance(o.body, out var p, out var q);
+            float overlap = radius + o.radius - d;
+            if (overlap <= 0.01f) continue;
+            var away = d > 1e-5f ? (p - q) / d : (_pos - o._pos).LengthSquared() > 1e-10f ? Vector2.Normalize(_pos - o._pos) : new Vector2(1, 0);
+            bool shared = !o.holdPlace && (!o._hasPath || o._stopped || o._arrived);
+            push += away * (shared ? overlap * 0.5f : overlap);
+        }
+        if (push == Vector2.Zero) return;
+        float len = push.Length();
+        float most = 0.6f * dt;
+        if (len > most) push *= most / len;
+        // On a narrow top the way apart may be along it only.
+        var next = _pos + push;
+        if (!Acceptable(_pos, next, _surface)) next = _pos + new Vector2(push.X, 0);
+        if (!Acceptable(_pos, next, _surface)) next = _pos + new Vector2(0, push.Y);
+        if (!Acceptable(_pos, next, _surface) || next == _pos) return;
+        _pos = next;
+        Write(_pos);
     }
 }

@@ -75,6 +75,7 @@ public class CatController : Component
         if (Instance == null) Instance = this;
         else if (Instance != this) { Destroy(this); return; }
         FoodPotControl = SceneObject.FindObjectOfType<AddFood>();
+        MakePlaces();
     }
 
     protected override void OnDestroy()
@@ -195,6 +196,8 @@ public class CatController : Component
         {
             CatsSleepinmg.Remove(body);
             CatsEating.Remove(body);
+            NestPlaces?.Release(body);
+            PotPlaces?.Release(body);
             if (CatSelect == body) { CatSelect = null; HaveClickTarget = false; }
             if (CatInteractive == body) CatInteractive = null;
         }
@@ -209,14 +212,97 @@ public class CatController : Component
         return state != null ? state.GameObject : null;
     }
 
-    /// <summary>A random point in the move area at cat height.</summary>
+    /// <summary>Draws for a seen point that <see cref="GetTarget"/> makes before it takes the nearest seen point to its last draw.</summary>
+    public const int TargetDraws = 12;
+
+    /// <summary>
+    /// A random point in the move area at cat height, among the points the player sees (the
+    /// front of the floor lies under the Start button and the dock): drawn again while it falls
+    /// out of sight, and after <see cref="TargetDraws"/> draws moved to the nearest seen point.
+    /// </summary>
     public Vector3 GetTarget()
     {
         var c = MoveArea != null ? MoveArea.Transform.Position : Vector3.Zero;
-        float x = Rng.Range(c.X + R_xlimit, c.X + L_xlimit);
-        float z = Rng.Range(c.Z + F_zlimit, c.Z + B_zlimit);
-        Move_Pos = new Vector3(x, 0.56f, z);
+        Vector3 p = default;
+        for (int i = 0; i < TargetDraws; i++)
+        {
+            float x = Rng.Range(c.X + R_xlimit, c.X + L_xlimit);
+            float z = Rng.Range(c.Z + F_zlimit, c.Z + B_zlimit);
+            p = new Vector3(x, 0.56f, z);
+            if (RoomView.IsSeen(p)) break;
+        }
+        if (!RoomView.IsSeen(p)) p = RoomView.NearestSeen(p) with { Y = 0.56f };
+        Move_Pos = p;
         return Move_Pos;
+    }
+
+    /// <summary>How many cats the nest holds: one curled on the cushion, two lying beside it.</summary>
+    public const int NestPlaceCount = 3;
+
+    /// <summary>The spots of the nest (<see cref="NestPlaceCount"/>), round <see cref="SleepPoint"/>.</summary>
+    public CatPlaces NestPlaces;
+
+    /// <summary>The spots round the food pot where cats eat side by side.</summary>
+    public CatPlaces PotPlaces;
+
+    /// <summary>Height of the nest's cushion top, where a cat in the nest lies.</summary>
+    public const float NestCushionHeight = 0.26f;
+
+    /// <summary>How far from the nest's middle the rim reaches on the floor (a cat beside the nest keeps out of it).</summary>
+    public const float NestOuterRadius = 1.2f;
+
+    /// <summary>How far from the pot's middle an eating cat stands, and the turn between two eaters.</summary>
+    public const float PotPlaceDistance = 0.8f, PotPlaceTurn = 120f;
+
+    private void MakePlaces()
+    {
+        NestPlaces = new CatPlaces(NestPlaceCount, NestPlace);
+        PotPlaces = new CatPlaces(MaxEating, PotPlace);
+    }
+
+    /// <summary>Spot i of the nest: 0 curled up on the cushion, 1 and 2 on the floor beside the rim, towards the room.</summary>
+    private CatPlace? NestPlace(int i)
+    {
+        if (SleepPoint == null) return null;
+        var c = SleepPoint.Position;
+        var centre = new Vector2(c.X, c.Z);
+        // Towards the middle of the room, where the nest opens.
+        var room = MoveArea != null ? new Vector2(MoveArea.Transform.Position.X, MoveArea.Transform.Position.Z) : Vector2.Zero;
+        var open = room - centre;
+        open = open.LengthSquared() < 1e-6f ? new Vector2(1, 0) : Vector2.Normalize(open);
+        float mid = (RoomNavMesh.CatBodyBack + RoomNavMesh.CatBodyFront) * 0.5f;
+        if (i == 0)
+        {
+            // Side on to the room, its body's middle on the cushion's.
+            var h = new Vector2(open.Y, -open.X);
+            var o = centre - h * mid;
+            return new CatPlace(new Vector3(o.X, NestCushionHeight, o.Y), h);
+        }
+        // Beside the rim, a little to either side of the opening, lying along it.
+        float turn = (i == 1 ? 45f : -45f) * MathF.PI / 180f;
+        var dir = new Vector2(open.X * MathF.Cos(turn) - open.Y * MathF.Sin(turn), open.X * MathF.Sin(turn) + open.Y * MathF.Cos(turn));
+        var along = i == 1 ? new Vector2(dir.Y, -dir.X) : new Vector2(-dir.Y, dir.X);
+        var at = centre + dir * (NestOuterRadius + RoomNavMesh.CatBodyRadius + 0.08f) - along * mid;
+        var spot = new Vector3(at.X, 0f, at.Y);
+        return CatPlaces.OnFloor(spot) && RoomView.IsSeen(spot) ? new CatPlace(spot, along) : null;
+    }
+
+    /// <summary>Spot i round the pot: the eating point and turns of <see cref="PotPlaceTurn"/> to either side, each facing the pot.</summary>
+    private CatPlace? PotPlace(int i)
+    {
+        if (EatingPoint == null) return null;
+        var e = EatingPoint.Position;
+        var pot = FoodPotControl != null ? FoodPotControl.Transform.Position : e + EatingPoint.Forward * PotPlaceDistance;
+        var centre = new Vector2(pot.X, pot.Z);
+        var first = new Vector2(e.X, e.Z) - centre;
+        first = first.LengthSquared() < 1e-6f ? new Vector2(0, -1) : Vector2.Normalize(first);
+        float turn = (i == 0 ? 0f : i == 1 ? PotPlaceTurn : -PotPlaceTurn) * MathF.PI / 180f;
+        var dir = new Vector2(first.X * MathF.Cos(turn) - first.Y * MathF.Sin(turn), first.X * MathF.Sin(turn) + first.Y * MathF.Cos(turn));
+        var at = centre + dir * PotPlaceDistance;
+        var spot = new Vector3(at.X, 0f, at.Y);
+        // The eating point itself is always a spot; the others only where a cat can stand and be seen.
+        if (i > 0 && (!CatPlaces.OnFloor(spot) || !RoomView.IsSeen(spot))) return null;
+        return new CatPlace(spot, -dir);
     }
 
     /// <summary>
@@ -243,7 +329,9 @@ public class CatController : Component
             x = MathF.Abs(f.Z) > 1e-4f ? p.X + f.X * (z - p.Z) / f.Z : p.X;
         }
         x = Math.Clamp(x, c.X + R_xlimit, c.X + L_xlimit);
-        return new Vector3(x, 0.56f, z);
+        // Panned towards a front corner, the camera puts that spot under the interface: come further in.
+        var spot = new Vector3(x, 0.56f, z);
+        return RoomView.IsSeen(spot) ? spot : RoomView.NearestSeen(spot) with { Y = 0.56f };
     }
 
     public void AddSleeping(SceneObject Cat)

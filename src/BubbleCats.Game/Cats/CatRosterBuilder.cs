@@ -197,7 +197,9 @@ public static class CatRosterBuilder
         col.size = new Vector3(0.5f, 0.7f, 1.0f);
 
         var agent = body.AddComponent<NavMeshAgent>();
-        agent.radius = RoomNavMesh.CatRadius;
+        agent.radius = RoomNavMesh.CatBodyRadius;
+        agent.bodyBack = RoomNavMesh.CatBodyBack;
+        agent.bodyFront = RoomNavMesh.CatBodyFront;
         agent.angularSpeed = 360f;
         agent.acceleration = 4f;
         var animator = CatLooks.Build(body, id);

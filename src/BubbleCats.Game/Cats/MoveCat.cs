@@ -283,6 +283,13 @@ public class MoveCat : Component
         if (Physics.Raycast(from, -Vector3.UnitY, out var hit, 100f, LayerMask.GetMask("Floor", "InDoorObstacle"))) h = hit.point.Y;
         var point = new Vector3(over.X, h, over.Z);
         if (NavMesh.SamplePosition(point, out var nav, SafeSearch, NavMesh.AllAreas)) point = nav.position;
+        // Let go over the front of the floor, where the Start button and the dock hide it, the
+        // cat lands at the nearest floor the player sees.
+        if (!RoomView.IsSeen(point))
+        {
+            var seen = RoomView.NearestSeen(point) with { Y = 0f };
+            if (NavMesh.SamplePosition(seen, out var onFloor, SafeSearch, NavMesh.AllAreas)) point = onFloor.position;
+        }
         if (bodyName.Contains("Little")) point.Y += 0.35f;
         return point;
     }

@@ -19,6 +19,12 @@ public class RoomNavMesh : NavMeshSurface
     /// <summary>A cat's radius: the mesh keeps it from walls and furniture.</summary>
     public const float CatRadius = 0.22f;
 
+    /// <summary>
+    /// A cat's body seen from above, for keeping cats apart: its half-width, and how far it
+    /// reaches behind (hips and tail root) and ahead (chest, head) of its origin along its heading.
+    /// </summary>
+    public const float CatBodyRadius = 0.25f, CatBodyBack = -0.16f, CatBodyFront = 0.4f;
+
     /// <summary>The walkable tops of the pieces that have them, by object name, in the piece's own frame.</summary>
     private static readonly Dictionary<string, (Vector3 center, Vector2 size)> Tops = new()
     {

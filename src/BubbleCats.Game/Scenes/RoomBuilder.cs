@@ -22,6 +22,8 @@ public static class RoomBuilder
     /// <summary>Half the floor's side; the floor spans −HalfSize..HalfSize in x and z, its top at y = 0.</summary>
     public const float HalfSize = 4f;
     public const float WallHeight = 7.0f;
+    /// <summary>How much wider than its pieces are made the nest stands (across the floor only).</summary>
+    public const float NestWidth = 1.55f;
 
     /// <summary>Camera pitch and yaw (degrees) and its orthographic size.</summary>
     public static readonly Vector3 CameraAngles = new(42f, 45f, 0f);
@@ -265,12 +267,15 @@ public static class RoomBuilder
     private static void Nest()
     {
         var nestAt = new Vector3(-2.75f, 0, 2.7f);
+        // Wide enough for a cat curled up inside the rim (whichever nest the player chooses).
+        var slot = Slot("Nest", nestAt);
+        slot.LocalScale = new Vector3(NestWidth, 1f, NestWidth);
         var nest = Furniture("Nest", nestAt, MeshBuilder.Combine(new[]
         {
             MeshPart.At(MeshBuilder.Cylinder(0.62f, 0.14f, 32), new Vector3(0, 0.07f, 0), color: Butter),
             MeshPart.At(MeshBuilder.Torus(0.55f, 0.22f, 24, 10), new Vector3(0, 0.24f, 0), color: Butter),
             MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.5f, 0.1f, 0.5f), 28, 10), new Vector3(0, 0.16f, 0), color: Cream),
-        }, "Nest"), Color.white, obstacle: false, slot: Slot("Nest", nestAt));
+        }, "Nest"), Color.white, obstacle: false, slot: slot);
         nest.GetComponent<MeshRenderer>().shadowStrength = 0.3f;
     }
 

@@ -27,6 +27,69 @@ public sealed class CatRoomSoakTests : CatsTestBase
             foreach (var x in TimeLimits(node.GetChild(i))) yield return x;
     }
 
+    // A cat's body seen from above: a capsule along its heading, from behind the hips to the
+    // tip of the nose (the rig: body ellipsoid z -0.4..0.4, head out to about 0.67, half-width 0.25-0.28).
+    private const float BodyBack = -0.16f, BodyFront = 0.4f, BodyRadius = 0.25f;
+    // Two bodies may dent each other this much (fur, breathing, a head turned in sleep).
+    private const float OverlapTolerance = 0.06f;
+    // The nest's cushion top, and the inner and outer edge of its rim (the mesh's 0.33 and 0.77, widened with the nest).
+    private const float NestCushionHeight = 0.26f, NestInnerRadius = 0.33f * Scenes.RoomBuilder.NestWidth, NestOuterRadius = 0.77f * Scenes.RoomBuilder.NestWidth;
+
+    private static Transform FindNamed(string name) => SceneObject.FindObjectsOfType<Engine.Rendering.MeshRenderer>(true).FirstOrDefault(r => r.GameObject.Name == name)?.Transform;
+
+    private static bool Inside(Engine.Rendering.RectangleF r, float x, float y) => x >= r.X && x <= r.X + r.Width && y >= r.Y && y <= r.Y + r.Height;
+
+    private static (Vector2 a, Vector2 b) Spine(Transform t)
+    {
+        var p = new Vector2(t.Position.X, t.Position.Z);
+        var f = new Vector2(t.Forward.X, t.Forward.Z);
+        f = f.LengthSquared() < 1e-8f ? Vector2.UnitY : Vector2.Normalize(f);
+        return (p + f * BodyBack, p + f * BodyFront);
+    }
+
+    /// <summary>How far apart two cats' bodies are (negative: by how much they overlap).</summary>
+    private static float BodyGap(Transform x, Transform y)
+    {
+        var (a, b) = Spine(x);
+        var (c, d) = Spine(y);
+        return SegmentDistance(a, b, c, d) - 2 * BodyRadius;
+    }
+
+    /// <summary>How far from <paramref name="centre"/> the body reaches on the floor plan.</summary>
+    private static float BodyReach(Transform t, Vector3 centre)
+    {
+        var (a, b) = Spine(t);
+        var c = new Vector2(centre.X, centre.Z);
+        return MathF.Max(Vector2.Distance(a, c), Vector2.Distance(b, c)) + BodyRadius;
+    }
+
+    /// <summary>How close to <paramref name="centre"/> the body comes on the floor plan.</summary>
+    private static float BodyNear(Transform t, Vector3 centre)
+    {
+        var (a, b) = Spine(t);
+        return PointSegment(new Vector2(centre.X, centre.Z), a, b) - BodyRadius;
+    }
+
+    private static float SegmentDistance(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        if (SegmentsCross(a, b, c, d)) return 0f;
+        return MathF.Min(MathF.Min(PointSegment(a, c, d), PointSegment(b, c, d)), MathF.Min(PointSegment(c, a, b), PointSegment(d, a, b)));
+    }
+
+    private static float PointSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        static float Cross(Vector2 o, Vector2 p, Vector2 q) => (p.X - o.X) * (q.Y - o.Y) - (p.Y - o.Y) * (q.X - o.X);
+        float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
+        return (d1 > 0) != (d2 > 0) && (d3 > 0) != (d4 > 0) && d1 != 0 && d2 != 0 && d3 != 0 && d4 != 0;
+    }
+
     [Fact]
     public void Ten_cats_for_thirty_minutes_sleep_eat_walk_and_jump_and_never_enter_furniture_or_leave_the_room()
     {
@@ -54,6 +117,29 @@ public sealed class CatRoomSoakTests : CatsTestBase
         int meals = 0, refills = 0, quarrels = 0;
         var last = bodies.Select(b => b.Transform.Position).ToArray();
         int lastFood = roster.FoodCount;
+
+        // The interface over the room: the Start button and the dock of buttons along the bottom.
+        var cover = SceneObject.FindObjectsOfType<Engine.UI.RectTransform>(true)
+            .Where(r => r.GameObject.Name is "StartButton" or "Dock").ToArray();
+        Assert.Equal(2, cover.Length);
+        var cam = Engine.Rendering.Camera.main;
+        var hiddenStill = new float[Cats];
+        float longestHidden = 0;
+        string hiddenWhere = "";
+        float worstOverlap = 0;
+        int overlapFrames = 0, sampled = 0;
+        var overlapKinds = new Dictionary<string, int>();
+        var overlapFor = new float[Cats * Cats];
+        float longestOverlap = 0, longestQuarrelOverlap = 0;
+        string longestOverlapWhere = "";
+        string overlapWhere = "";
+        var asleepFor = new float[Cats];
+        float worstSleepHeight = 0;
+        int sleepSamples = 0, misplaced = 0;
+        var misplacedFor = new float[Cats];
+        float longestMisplaced = 0;
+        string sleepWhere = "";
+        var nest = FindNamed("Nest");
 
         const int frames = 30 * 60 * 30;
         int groupCalls = 0, selections = 0, selectionsDone = 0;
@@ -94,9 +180,57 @@ public sealed class CatRoomSoakTests : CatsTestBase
             ballRolled += Vector3.Distance(roster.MoveBall.Position, ballAt);
             ballAt = roster.MoveBall.Position;
 
+            bool overlapNow = false;
+            sampled++;
+            for (int i = 0; i < Cats; i++)
+            {
+                if (agents[i].isOnOffMeshLink || !bodies[i].ActiveInHierarchy) continue;
+                for (int j = i + 1; j < Cats; j++)
+                {
+                    if (agents[j].isOnOffMeshLink || !bodies[j].ActiveInHierarchy) continue;
+                    // Bodies on one level (the floor with the nest's cushion, or one piece's top) can touch.
+                    if (agents[i].surfaceIndex != agents[j].surfaceIndex || MathF.Abs(bodies[i].Transform.Position.Y - bodies[j].Transform.Position.Y) > 0.4f) continue;
+                    float overlap = -BodyGap(bodies[i].Transform, bodies[j].Transform);
+                    int pair = i * Cats + j;
+                    overlapFor[pair] = overlap > OverlapTolerance ? overlapFor[pair] + 1f / 30f : 0f;
+                    // A quarrel is meant to touch: the attacker's paw lands on the sleeper.
+                    bool quarrel = Tree(i).ActiveLeaf is CatFight or CatCounterattack || Tree(j).ActiveLeaf is CatFight or CatCounterattack;
+                    if (quarrel) longestQuarrelOverlap = MathF.Max(longestQuarrelOverlap, overlapFor[pair]);
+                    else if (overlapFor[pair] > longestOverlap) { longestOverlap = overlapFor[pair]; longestOverlapWhere = $"cats {i} {Tree(i).DescribeActivePath()} / {j} {Tree(j).DescribeActivePath()} at {frame / 30f:F1}s"; }
+                    if (overlap > OverlapTolerance)
+                    {
+                        string key = string.Join(" / ", new[] { Tree(i).ActiveLeaf?.GetType().Name, Tree(j).ActiveLeaf?.GetType().Name }.Order());
+                        overlapKinds[key] = overlapKinds.GetValueOrDefault(key) + 1;
+                    }
+                    if (overlap > worstOverlap) { worstOverlap = overlap; overlapWhere = $"cats {i} {bodies[i].Transform.Position} {Tree(i).DescribeActivePath()} / {j} {bodies[j].Transform.Position} {Tree(j).DescribeActivePath()} at {frame / 30f:F1}s"; }
+                    if (overlap > OverlapTolerance) overlapNow = true;
+                }
+            }
+            if (overlapNow) overlapFrames++;
+
             for (int i = 0; i < Cats; i++)
             {
                 var p = bodies[i].Transform.Position;
+                // Standing (not walking) where the Start button or the dock covers it.
+                var sp = cam.WorldToScreenPoint(p);
+                bool hidden = cover.Any(r => Inside(r.ScreenRect, sp.X, sp.Y));
+                hiddenStill[i] = hidden && Vector3.Distance(p, last[i]) < 0.005f ? hiddenStill[i] + 1f / 30f : 0f;
+                if (hiddenStill[i] > longestHidden) { longestHidden = hiddenStill[i]; hiddenWhere = $"cat {i} at {p} {Tree(i).DescribeActivePath()}"; }
+                // A cat asleep for two seconds has settled where it sleeps.
+                asleepFor[i] = Tree(i).ActiveLeaf is CatSleep ? asleepFor[i] + 1f / 30f : 0f;
+                if (asleepFor[i] > 2f && nest != null)
+                {
+                    sleepSamples++;
+                    float fromNest = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(nest.Position.X, nest.Position.Z));
+                    // In the nest the cat lies on the cushion, its body inside the rim; beside it, on the floor clear of the rim.
+                    float inside = MathF.Max(MathF.Abs(p.Y - NestCushionHeight), BodyReach(bodies[i].Transform, nest.Position) - NestInnerRadius);
+                    float beside = MathF.Max(MathF.Abs(p.Y), NestOuterRadius - BodyNear(bodies[i].Transform, nest.Position));
+                    float wrong = MathF.Max(0f, MathF.Min(inside, beside));
+                    if (wrong > worstSleepHeight) { worstSleepHeight = wrong; sleepWhere = $"cat {i} at {p}, {fromNest:F2} from the nest, {asleepFor[i]:F1}s asleep, {Tree(i).DescribeActivePath()}; near: " + string.Join("; ", Enumerable.Range(0, Cats).Where(k => k != i && Vector3.Distance(bodies[k].Transform.Position, p) < 1.3f).Select(k => $"{k} {bodies[k].Transform.Position} {Tree(k).DescribeActivePath()}")); }
+                    if (wrong > 0.04f) misplaced++;
+                    misplacedFor[i] = wrong > 0.04f ? misplacedFor[i] + 1f / 30f : 0f;
+                    longestMisplaced = MathF.Max(longestMisplaced, misplacedFor[i]);
+                }
                 if (roster.CatsSleepinmg.Contains(bodies[i])) slept[i] = true;
                 bool eating = roster.CatsEating.Contains(bodies[i]);
                 if (wasEating[i] && !eating && Strength(i) >= 100f) ate[i] = true;
@@ -108,7 +242,7 @@ public sealed class CatRoomSoakTests : CatsTestBase
                 var leaf = Tree(i).ActiveLeaf;
                 bool resting = leaf is CatSleep || leaf is CatEating;
                 still[i] = moved > 1e-4f || resting ? 0 : still[i] + 1f / 30f;
-                if (still[i] > longestStill) { longestStill = still[i]; stillWhere = $"cat {i} at {p} {Tree(i).DescribeActivePath()}"; }
+                if (still[i] > longestStill) { longestStill = still[i]; stillWhere = $"cat {i} at {p} {Tree(i).DescribeActivePath()} agent path {agents[i].hasPath} pending {agents[i].pathPending} stopped {agents[i].isStopped} left {agents[i].remainingDistance:F2} on mesh {agents[i].isOnNavMesh}"; }
                 walkStuck[i] = moved <= 1e-4f && leaf is CatNavigationTask ? walkStuck[i] + 1f / 30f : 0f;
                 longestWalkStuck = MathF.Max(longestWalkStuck, walkStuck[i]);
 
@@ -139,6 +273,11 @@ public sealed class CatRoomSoakTests : CatsTestBase
         int timeouts = Enumerable.Range(0, Cats).Sum(i => TimeLimits(Tree(i).Root).Sum(t => t.Timeouts));
         report += $"; walks given up on their time limit {timeouts}";
         report += $"; group walks called {groupCalls}, selections {selections} done {selectionsDone}, move count at the end {roster.MoveCount}";
+        report += $"; worst body overlap {worstOverlap:F3} ({overlapWhere}), frames with an overlap over {OverlapTolerance} {overlapFrames} of {sampled} ({100f * overlapFrames / sampled:F1}%)";
+        report += $"; longest overlap {longestOverlap:F2}s ({longestOverlapWhere}), in a quarrel {longestQuarrelOverlap:F2}s";
+        report += "; overlaps by what the cats were doing: " + string.Join(", ", overlapKinds.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}"));
+        report += $"; longest rest under the interface {longestHidden:F1}s ({hiddenWhere})";
+        report += $"; sleeping samples {sleepSamples}, misplaced {misplaced}, longest {longestMisplaced:F1}s, worst misplacement at the nest {worstSleepHeight:F3} ({sleepWhere})";
         _output.WriteLine(report);
         Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
         Assert.All(slept, s => Assert.True(s, report));
@@ -148,6 +287,16 @@ public sealed class CatRoomSoakTests : CatsTestBase
         Assert.True(worstClear >= surface.navMesh.agentRadius - 0.02f, report);
         Assert.True(worstOut <= RoomNavMesh.CatRadius, report);
         Assert.True(worstGap >= -0.05f, report);
+        // Bodies stay apart: a brief contact (a cat landing from a jump beside one walking past,
+        // the punches of a quarrel over the nest) is let go, never a lasting overlap.
+        Assert.True(overlapFrames < sampled / 200, report);
+        Assert.True(longestOverlap <= 1f, report);
+        Assert.True(longestQuarrelOverlap <= 2.5f, report);
+        Assert.True(longestHidden < 3f, report);
+        // A sleeping cat lies on the nest's cushion inside the rim, or on the floor beside it; one
+        // kept from its spot (a quarrel's loser still getting up) gives the nap up within seconds.
+        Assert.True(sleepSamples > 0 && misplaced < sleepSamples / 100, report);
+        Assert.True(longestMisplaced <= CatSleep.SettleSeconds + 0.5f, report);
         // Rests end in a stroll; a walk that cannot go on is given up within its time limit.
         Assert.True(longestStill < 35f, report);
         Assert.True(longestWalkStuck < 10f, report);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BubbleCats.Engine.Animation;
 using BubbleCats.Engine.Behaviour;
+using BubbleCats.Engine.Navigation;
+using BubbleCats.Engine.Timing;
 
 namespace BubbleCats.Game.Cats.Tasks;
 
@@ -25,13 +27,20 @@ public class CatEating : ActionTask
         CatAni?.SetBool("Eating", true);
         var roster = CatController.Instance;
         roster?.AddEating(GameObject);
+        _agent ??= GetComponent<NavMeshAgent>();
+        if (_agent != null) _agent.holdPlace = true;
+        _spot = roster?.PotPlaces?.Take(GameObject) ?? -1;
         if (roster?.EatingPoint != null)
         {
             PotPoint = roster.EatingPoint.Position;
-            // The eating point looks at the pot: the cat turns the way the point faces.
-            CatNeeds.Face(Transform, PotPoint + roster.EatingPoint.Forward * 0.5f);
+            // The eating point looks at the pot: the cat turns the way the point faces. A cat at a
+            // spot of its own turns to the pot as it steps into the spot (without swinging into a neighbour).
+            if (_spot < 0) CatNeeds.Face(Transform, PotPoint + roster.EatingPoint.Forward * 0.5f);
         }
     }
+
+    private NavMeshAgent _agent;
+    private int _spot = -1;
 
     protected override NodeStatus OnUpdate()
     {
@@ -41,6 +50,11 @@ public class CatEating : ActionTask
             roster.RemoveEating(GameObject);
             State?.SetStrengthValue(Strength.Value);
             return NodeStatus.Success;
+        }
+        if (_spot >= 0 && roster?.PotPlaces != null)
+        {
+            roster.PotPlaces.Renew(GameObject);
+            if (roster.PotPlaces.Pose(_spot) is { } spot) CatPlaces.Settle(Transform, spot, Time.deltaTime);
         }
         Strength.Value += Gain;
         if (Strength.Value < 100f) return NodeStatus.Running;
@@ -54,5 +68,8 @@ public class CatEating : ActionTask
     {
         CatAni?.SetBool("Eating", false);
         State?.SetStrengthValue(Strength.Value);
+        if (_agent != null) _agent.holdPlace = false;
+        CatController.Instance?.PotPlaces?.Release(GameObject);
+        _spot = -1;
     }
 }

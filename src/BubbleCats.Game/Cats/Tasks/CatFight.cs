@@ -55,6 +55,8 @@ public class CatFight : ActionTask
         {
             CountControl.Value = 0;
             CatController.Instance?.RemoveSleeping(fightTarget);
+            // The winner lies down in the beaten cat's spot.
+            CatController.Instance?.NestPlaces?.Release(fightTarget);
             targetStrengthVariable.Value = MathF.Max(0f, targetStrengthVariable.Value - cost);
             return NodeStatus.Success;
         }

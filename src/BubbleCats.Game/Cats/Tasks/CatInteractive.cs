@@ -37,6 +37,8 @@ public class CatInteractive : CatNavigationTask
             StartAction = true;
             StopAgent();
             Transform.LocalRotation = Quaternion.Identity;
+            // Turned to the player on the spot, it shuffles clear of a neighbour it swung into.
+            CatPlaces.StepOutOfOthers(Transform);
             Roster?.PlayCatSound("InterActive");
             return NodeStatus.Running;
         }

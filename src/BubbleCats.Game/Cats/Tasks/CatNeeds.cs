@@ -29,5 +29,7 @@ public static class CatNeeds
         d.Y = 0;
         if (d.LengthSquared() < 1e-8f) return;
         cat.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.Atan2(d.X, d.Z));
+        // Turned on the spot, a long body may swing into a neighbour: it shuffles back out.
+        CatPlaces.StepOutOfOthers(cat);
     }
 }

@@ -10,7 +10,16 @@ public class SeekCatFoodPot : CatNavigationTask
     public SharedVector3 targetPosition = new();
     public Vector3 prevPosition;
 
-    private Vector3 Target => CatController.Instance?.EatingPoint != null ? CatController.Instance.EatingPoint.Position : targetPosition.Value;
+    /// <summary>The spot by the pot this cat holds, else the eating point, else the set position.</summary>
+    private Vector3 Target
+    {
+        get
+        {
+            var roster = CatController.Instance;
+            if (roster?.PotPlaces != null && roster.PotPlaces.Pose(roster.PotPlaces.PlaceOf(GameObject)) is { } spot) return spot.Floor;
+            return roster?.EatingPoint != null ? roster.EatingPoint.Position : targetPosition.Value;
+        }
+    }
 
     protected override void OnStart()
     {
@@ -20,7 +29,11 @@ public class SeekCatFoodPot : CatNavigationTask
         PickGait(1.2f);
     }
 
-    protected override NodeStatus OnUpdate() => ChaseByPath(Target, ref prevPosition, arriveDistance.Value);
+    protected override NodeStatus OnUpdate()
+    {
+        CatController.Instance?.PotPlaces?.Renew(GameObject);
+        return ChaseByPath(Target, ref prevPosition, arriveDistance.Value);
+    }
 
     protected override void OnReset()
     {

@@ -15,7 +15,16 @@ public class SeekCatNest : CatNavigationTask
     public Vector3 prevPosition;
     public SceneObject FightTarget;
 
-    private Vector3 Target => CatController.Instance?.SleepPoint != null ? CatController.Instance.SleepPoint.Position : targetPosition.Value;
+    /// <summary>The spot of the nest this cat holds (walked to on the floor), else the nest point, else the set position.</summary>
+    private Vector3 Target
+    {
+        get
+        {
+            var roster = CatController.Instance;
+            if (roster?.NestPlaces != null && roster.NestPlaces.Pose(roster.NestPlaces.PlaceOf(GameObject)) is { } spot) return spot.Floor;
+            return roster?.SleepPoint != null ? roster.SleepPoint.Position : targetPosition.Value;
+        }
+    }
 
     protected override void OnStart()
     {
@@ -29,6 +38,7 @@ public class SeekCatNest : CatNavigationTask
     protected override NodeStatus OnUpdate()
     {
         var roster = CatController.Instance;
+        roster?.NestPlaces?.Renew(GameObject);
         if (roster != null && !roster.IsCanSleep && FightTarget == null)
         {
             FightTarget = roster.GetSleepTarget(Transform.Position);

@@ -3,6 +3,7 @@ using BubbleCats.Engine.Behaviour;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Physics3D;
 using BubbleCats.Game.Cats.Tasks;
+using BubbleCats.Game.Room;
 using static BubbleCats.Engine.Behaviour.Bt;
 
 namespace BubbleCats.Game.Cats.Trees;
@@ -52,17 +53,27 @@ public static class RoomCatTree
             targetEnergy = t.WalkEnergy, targetStrength = t.WalkStrength,
         });
 
-        Node SleepPhase() => Selector(
+        Node SleepPhase()
+        {
+            var nap = new CatSleep { Energy = energy };
+            return Selector(
             Sequence(AbortType.LowerPriority,
                 new CatHitTrigger { FightTarget = fightTarget },
-                new CatCounterattack
-                {
-                    targetStrengthVariable = strength, FightTarget = fightTarget,
-                    SleepCountControl = sleepCount, EatCountControl = eatCount,
-                }).Named("StrikeBack"),
+                Selector(
+                    new CatCounterattack
+                    {
+                        targetStrengthVariable = strength, FightTarget = fightTarget,
+                        SleepCountControl = sleepCount, EatCountControl = eatCount,
+                    },
+                    // Beaten: it gets up and leaves the winner the place at once.
+                    Sequence(If(() => sleepCount.Value == 10), Wander()))).Named("StrikeBack"),
+            // A cat beaten back (its strike lost) gets up and leaves the nest instead of dozing off again.
             Sequence(
+                If(() => sleepCount.Value != 10),
                 new ShowPrompt { StateIndex = 0, RandomProbability = 3 },
-                new CatSleep { Energy = energy }).Named("Sleep"));
+                // Its spot taken by a quarrel's winner, it gets up and walks off.
+                Selector(nap, Sequence(If(() => nap.Beaten), Wander()))).Named("Sleep"));
+        }
 
         var select = Sequence(AbortType.LowerPriority,
             new CompareSelectState { variable = isSelect, compareTo = true },
@@ -77,14 +88,23 @@ public static class RoomCatTree
             Sequence(new CompareSharedInt3 { variable = sleepCount, compareTo = -10 },
                 new CatActionPlay { paramaterName = "Stretch", AudioName = "Barking" }).Named("WonStretches"));
 
+        // A tired cat takes a spot of the nest before it sets off and lies down there; with every
+        // spot taken it may go for a sleeper and fight it for its place (the nest is full when
+        // three sleep), and otherwise it finds something else to do.
         var sleep = Sequence(
             new CompareSharedFloat2 { variable = energy, compareTo = t.SleepBelow, IsBigger = false },
             new TimeControl { IsSleep = true, Probability = t.QuarrelOdds },
-            Walk(new SeekCatNest { arriveDistance = nestReach }),
-            If(() => roster?.SleepPoint == null || Near(body, roster.SleepPoint.Position, 1.6f)),
             Selector(
-                Sequence(new CatCanSleep(), SleepPhase()),
-                Sequence(new CatFight { targetStrengthVariable = strength, CountControl = countControl }, SleepPhase()).Named("Quarrel"))).Named("Tired");
+                Sequence(
+                    If(() => roster?.NestPlaces == null || roster.NestPlaces.Take(body.GameObject) >= 0),
+                    Walk(new SeekCatNest { arriveDistance = 0.3f }),
+                    If(() => NearSpot(roster?.NestPlaces, body, roster?.SleepPoint, 1.6f)),
+                    new CatCanSleep(), SleepPhase()).Named("Nest"),
+                Sequence(
+                    new Inverter(new CatCanSleep()),
+                    Walk(new SeekCatNest { arriveDistance = nestReach }),
+                    If(() => roster?.SleepPoint == null || Near(body, roster.SleepPoint.Position, 1.6f)),
+                    new CatFight { targetStrengthVariable = strength, CountControl = countControl }, SleepPhase()).Named("Quarrel"))).Named("Tired");
 
         var hungry = Sequence(
             new CompareSharedFloat2 { variable = strength, compareTo = t.HungryBelow, IsBigger = false },
@@ -92,8 +112,10 @@ public static class RoomCatTree
                 Sequence(
                     new CanCanEat { IsFoodOrPoint = true },
                     new CanCanEat { IsFoodOrPoint = false },
-                    Walk(new SeekCatFoodPot { arriveDistance = 0.8f }),
-                    If(() => roster?.EatingPoint == null || Near(body, roster.EatingPoint.Position, 1.1f)),
+                    // Only as many cats go to the pot as there are spots round it.
+                    If(() => roster?.PotPlaces == null || roster.PotPlaces.Take(body.GameObject) >= 0),
+                    Walk(new SeekCatFoodPot { arriveDistance = 0.35f }),
+                    If(() => NearSpot(roster?.PotPlaces, body, roster?.EatingPoint, 1.1f)),
                     new CatEating { Strength = strength }).Named("Eat"),
                 Sequence(new RandomValue { Probability = 3 },
                     new ShowPrompt { StateIndex = 1, RandomProbability = 2 },
@@ -113,6 +135,7 @@ public static class RoomCatTree
                 Run(() => ReleaseGreeting(v)))).Named("Greet");
 
         var ballPlay = Sequence(
+            If(() => ball.Value == null || RoomView.IsSeen(ball.Value.Position)),
             new CanSeeObject2
             {
                 targetObject = ball, CurrentValue = energy, ReachValue = t.PlayAbove,
@@ -176,7 +199,8 @@ public static class RoomCatTree
             Wait(t.RestMin, t.RestMax)).Named("Rest");
 
         // A little act or a rest is followed by a stroll, so no cat idles for long.
-        var pause = Sequence(RandomSelector(act, rest), Wander()).Named("Pause");
+        // Only where the player sees it: under the Start button or the dock it strolls on instead.
+        var pause = Sequence(If(() => RoomView.IsSeen(body.Position)), RandomSelector(act, rest), Wander()).Named("Pause");
         var leisure = RandomSelector(greet, ballPlay, climb, sofaLeap, pause, Wander(), Wander()).Named("Leisure");
 
         return Selector(select, afterQuarrel, sleep, hungry, groupWalk, leisure, Wander()).Named("RoomCat");
@@ -187,6 +211,13 @@ public static class RoomCatTree
     {
         var p = cat.Position;
         return Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(point.X, point.Z)) <= reach;
+    }
+
+    /// <summary>Whether the cat stands within <paramref name="reach"/> of the spot it holds at <paramref name="places"/> (or of <paramref name="point"/> without one).</summary>
+    public static bool NearSpot(CatPlaces places, Transform cat, Transform point, float reach)
+    {
+        if (places != null && places.Pose(places.PlaceOf(cat.GameObject)) is { } spot) return Near(cat, spot.Position, reach);
+        return point == null || Near(cat, point.Position, reach);
     }
 
     /// <summary>Whether no other cat stands (or is headed, on a top) within a cat's length of <paramref name="spot"/>.</summary>
