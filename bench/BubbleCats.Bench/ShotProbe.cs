@@ -43,7 +43,7 @@ public static class ShotProbe
         for (int i = 0; i < RelinkRounds; i++) main.connectNearBallsGlobal();
         Console.WriteLine($"neighbour re-link of the whole board: {relink.Elapsed.TotalMilliseconds / RelinkRounds:F3} ms");
 
-        double ms = 0; long bytes = 0, queries = 0; int frames = 0;
+        double ms = 0, fastest = double.MaxValue; long bytes = 0, queries = 0; int frames = 0;
         var perFrameBytes = new Dictionary<int, long>();
         var perFrameQueries = new Dictionary<int, long>();
         using var sampler = new AllocationSampler();
@@ -61,11 +61,12 @@ public static class ShotProbe
             frames += b.ShotCycle();
             sampler.On = false;
             ms += sw.Elapsed.TotalMilliseconds;
+            fastest = Math.Min(fastest, sw.Elapsed.TotalMilliseconds);
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             queries += Physics2D.QueryCount - q0;
             PuzzleBenchmarks.FrameProbe = null;
         }
-        Console.WriteLine($"one shot: {ms / shots:F2} ms, {bytes / shots / 1024.0:F1} KB, {queries / shots} queries, {frames / (double)shots:F0} frames");
+        Console.WriteLine($"one shot: {ms / shots:F2} ms (fastest {fastest:F2} ms), {bytes / shots / 1024.0:F1} KB, {queries / shots} queries, {frames / (double)shots:F0} frames");
         Console.WriteLine("frames of the shot that allocate or query (frame: bytes, queries, averaged over the shots; the start call counts as frame -1):");
         foreach (var f in perFrameBytes.Keys.Order())
             if (perFrameBytes[f] / shots > 0 || perFrameQueries[f] / shots > 0)
