@@ -481,7 +481,8 @@ public partial class mainscript : Component
         foreach (var mesh in MeshTagScan)
         {
             var sq = mesh.GetComponent<Square>();
-            if (!sq) continue;
+            // A taken cell keeps its bubble: no need to look what lies on it.
+            if (!sq || sq.Busy) continue;
             var p = mesh.Transform.Position;
             _board.OverlapCircle(new Vector2(p.X, p.Y), 0.1f, CellScan);
             foreach (var col in CellScan)
