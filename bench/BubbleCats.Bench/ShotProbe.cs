@@ -41,7 +41,7 @@ public static class ShotProbe
         for (int i = 0; i < 20; i++) main.connectNearBallsGlobal();
         var relink = Stopwatch.StartNew();
         for (int i = 0; i < RelinkRounds; i++) main.connectNearBallsGlobal();
-        Console.WriteLine($"neighbour re-link of the whole board: {relink.Elapsed.TotalMilliseconds / RelinkRounds:F3} ms");
+        Console.WriteLine($"neighbour scan of the whole board, nothing changed since the last: {relink.Elapsed.TotalMilliseconds / RelinkRounds:F3} ms");
 
         var shotTimes = new List<double>();
         int collections = 0;
