@@ -41,35 +41,50 @@ public static class ShotProbe
         for (int i = 0; i < 20; i++) main.connectNearBallsGlobal();
         var relink = Stopwatch.StartNew();
         for (int i = 0; i < RelinkRounds; i++) main.connectNearBallsGlobal();
-        Console.WriteLine($"neighbour re-link of the whole board: {relink.Elapsed.TotalMilliseconds / RelinkRounds:F3} ms");
+        Console.WriteLine($"neighbour scan of the whole board, nothing changed since the last: {relink.Elapsed.TotalMilliseconds / RelinkRounds:F3} ms");
 
-        double ms = 0; long bytes = 0, queries = 0; int frames = 0;
+        var shotTimes = new List<double>();
+        int collections = 0;
+        double ms = 0, fastest = double.MaxValue; long bytes = 0, queries = 0; int frames = 0;
         var perFrameBytes = new Dictionary<int, long>();
         var perFrameQueries = new Dictionary<int, long>();
+        // The fastest time of each frame over the shots: the machine's noise only ever adds.
+        var perFrameFastest = new Dictionary<int, double>();
         using var sampler = new AllocationSampler();
         for (int i = 0; i < shots; i++)
         {
             b.ReadyToShoot();
+            long mark = Stopwatch.GetTimestamp();
             PuzzleBenchmarks.FrameProbe = (f, db, dq) =>
             {
+                long t = Stopwatch.GetTimestamp();
+                double fms = (t - mark) * 1000.0 / Stopwatch.Frequency;
+                perFrameFastest[f] = Math.Min(perFrameFastest.GetValueOrDefault(f, double.MaxValue), fms);
                 perFrameBytes[f] = perFrameBytes.GetValueOrDefault(f) + db;
                 perFrameQueries[f] = perFrameQueries.GetValueOrDefault(f) + dq;
+                mark = Stopwatch.GetTimestamp();
             };
             q0 = Physics2D.QueryCount; a0 = GC.GetAllocatedBytesForCurrentThread();
+            int gc0 = GC.CollectionCount(0);
             sw.Restart();
             sampler.On = true;
             frames += b.ShotCycle();
             sampler.On = false;
             ms += sw.Elapsed.TotalMilliseconds;
+            fastest = Math.Min(fastest, sw.Elapsed.TotalMilliseconds);
+            shotTimes.Add(sw.Elapsed.TotalMilliseconds);
+            collections += GC.CollectionCount(0) - gc0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             queries += Physics2D.QueryCount - q0;
             PuzzleBenchmarks.FrameProbe = null;
         }
-        Console.WriteLine($"one shot: {ms / shots:F2} ms, {bytes / shots / 1024.0:F1} KB, {queries / shots} queries, {frames / (double)shots:F0} frames");
+        Console.WriteLine($"one shot: {ms / shots:F2} ms (median {shotTimes.Order().ElementAt(shotTimes.Count / 2):F2}, fastest {fastest:F2} ms), {bytes / shots / 1024.0:F1} KB, {queries / shots} queries, {frames / (double)shots:F0} frames, {collections} collections in all");
         Console.WriteLine("frames of the shot that allocate or query (frame: bytes, queries, averaged over the shots; the start call counts as frame -1):");
         foreach (var f in perFrameBytes.Keys.Order())
             if (perFrameBytes[f] / shots > 0 || perFrameQueries[f] / shots > 0)
                 Console.WriteLine($"  {f,4}: {perFrameBytes[f] / shots,8} B {perFrameQueries[f] / shots,6} q");
+        Console.WriteLine($"fastest frames added up: {perFrameFastest.Values.Sum():F2} ms; the slowest of them (frame: ms):");
+        foreach (var (f, t) in perFrameFastest.OrderByDescending(x => x.Value).Take(8)) Console.WriteLine($"  {f,4}: {t:F3}");
         Console.WriteLine("allocation samples by type (one per ~100 KB, all shots):");
         sampler.Collect();
         foreach (var (type, n) in sampler.ByType.OrderByDescending(x => x.Value).Take(25)) Console.WriteLine($"  {n,5} {type}");

@@ -55,7 +55,7 @@ internal sealed unsafe partial class RaylibRenderer
     private bool _layerValid, _layerPlanned, _layerWhole;
     private ulong _clearsDigest;
     private int _dirtyCount;
-    private const int MaxDirty = 6;
+    private const int MaxDirty = 16;
     private readonly Vector4[] _dirty = new Vector4[MaxDirty];
     private bool _intoLayer;
     /// <summary>The dirty rectangle being drawn again (virtual, bottom-left origin), or null.</summary>
@@ -269,11 +269,16 @@ internal sealed unsafe partial class RaylibRenderer
         if (x1 <= x0 || y1 <= y0) return;
         // Whole pixels, a little wider, so the scissor never reaches past what is drawn again.
         x0 = MathF.Floor(x0) - 2; y0 = MathF.Floor(y0) - 2; x1 = MathF.Ceiling(x1) + 2; y1 = MathF.Ceiling(y1) + 2;
-        // Merged with a rectangle it touches; with too many, all become one.
+        // Merged with a rectangle it touches when the box around both is no bigger than the two apart
+        // (a thing's old and new place). Others may overlap: each is drawn again in full, from its
+        // clear up, so a pixel in two of them comes out the same. The aim line's dots lie apart along
+        // a slant, touching their neighbours: one box around them all would draw much of the board again.
+        float area = (x1 - x0) * (y1 - y0);
         for (int k = 0; k < _dirtyCount; k++)
         {
             var d = _dirty[k];
-            if (x1 >= d.X && x0 <= d.Z && y1 >= d.Y && y0 <= d.W)
+            if (x1 >= d.X && x0 <= d.Z && y1 >= d.Y && y0 <= d.W
+                && (MathF.Max(x1, d.Z) - MathF.Min(x0, d.X)) * (MathF.Max(y1, d.W) - MathF.Min(y0, d.Y)) <= area + (d.Z - d.X) * (d.W - d.Y))
             {
                 _dirtyCount--;
                 _dirty[k] = _dirty[_dirtyCount];
@@ -283,12 +288,21 @@ internal sealed unsafe partial class RaylibRenderer
         }
         if (_dirtyCount == MaxDirty)
         {
+            // Full: joined with the rectangle that grows the least by it.
+            int best = 0;
+            float bestGrowth = float.MaxValue;
             for (int k = 0; k < _dirtyCount; k++)
             {
                 var d = _dirty[k];
-                x0 = MathF.Min(x0, d.X); y0 = MathF.Min(y0, d.Y); x1 = MathF.Max(x1, d.Z); y1 = MathF.Max(y1, d.W);
+                float joined = (MathF.Max(x1, d.Z) - MathF.Min(x0, d.X)) * (MathF.Max(y1, d.W) - MathF.Min(y0, d.Y));
+                float growth = joined - (d.Z - d.X) * (d.W - d.Y);
+                if (growth < bestGrowth) { bestGrowth = growth; best = k; }
             }
-            _dirtyCount = 0;
+            var b = _dirty[best];
+            _dirtyCount--;
+            _dirty[best] = _dirty[_dirtyCount];
+            Dirty(MathF.Min(x0, b.X), MathF.Min(y0, b.Y), MathF.Max(x1, b.Z), MathF.Max(y1, b.W));
+            return;
         }
         _dirty[_dirtyCount++] = new Vector4(x0, y0, x1, y1);
     }

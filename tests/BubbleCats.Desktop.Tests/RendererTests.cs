@@ -360,7 +360,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
         void Same(string where, bool fromLayer, float mostDirty)
         {
             host.RunFrame();
-            Assert.Equal(fromLayer, renderer.LastFrameUsedKeptLayer);
+            Assert.True(fromLayer == renderer.LastFrameUsedKeptLayer, $"{where}: kept {renderer.LastFrameUsedKeptLayer}, share {renderer.LastDirtyShare}");
             Assert.True(renderer.LastDirtyShare <= mostDirty, $"{where}: {renderer.LastDirtyShare:P0} of the screen drawn again");
             var kept = Shot(host, tmp, $"kept-{where}.png");
             renderer.KeepStill2D = false;
@@ -435,6 +435,26 @@ public class RendererTests : IClassFixture<RaylibWindow>
                 if (i == 7 || i == 15) Same($"scroll-{i}", true, 0.6f);
                 else host.RunFrame();
             }
+
+            // An aim line: a dozen dots apart from each other on a slant, creeping along it. Each dot
+            // is drawn again where it was and where it is, not the box around the whole line.
+            var dir = Vector3.Normalize(new Vector3(0.36f, 0.93f, 0));
+            var dots = new List<SpriteRenderer>();
+            for (int i = 0; i < 12; i++)
+            {
+                var dot = KeptLayerCheckScene.AddFalling(new Vector3(-1.5f, -3.2f, 0) + dir * (0.7f * i), Color.white);
+                dot.size = new Vector2(0.5f, 0.5f);
+                dots.Add(dot);
+            }
+            Same("aim-shown", true, 0.6f);
+            for (int i = 1; i <= 5; i++)
+            {
+                foreach (var d in dots) d.Transform.Position += dir * 0.08f;
+                if (i == 3 || i == 5) Same($"aim-creep-{i}", true, 0.15f);
+                else host.RunFrame();
+            }
+            foreach (var d in dots) d.GameObject.SetActive(false);
+            Same("aim-gone", true, 0.15f);
 
             // A still bubble recoloured shows at once; the layer was never drawn whole again.
             cells[0, 0].color = Color.white;

@@ -90,7 +90,14 @@ public sealed class SceneObject : EngineObject
         else World.DeactivateTree(this);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
+        // Made directly rather than through reflection: a full puzzle board adds thousands at once.
+        var c = new T();
+        Attach(c);
+        return c;
+    }
 
     public Component AddComponent(Type type)
     {
@@ -98,10 +105,15 @@ public sealed class SceneObject : EngineObject
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type.");
         var c = (Component)Activator.CreateInstance(type, true)!;
+        Attach(c);
+        return c;
+    }
+
+    private void Attach(Component c)
+    {
         c.GameObject = this;
         _components.Add(c);
         World.OnComponentAdded(c);
-        return c;
     }
 
     public T GetComponent<T>() where T : class

@@ -20,6 +20,12 @@ public sealed class ColliderGrid2D
     private int[] _fill = Array.Empty<int>();
     private int _entryCount;
     private int _minX, _minY, _width, _height;
+    // The picture of the last comparing build (colliders oldest first, with their shapes then), for telling
+    // what changed since; plain builds in between leave it alone.
+    private Collider2D[] _previous = Array.Empty<Collider2D>();
+    private ShapeGeometry[] _previousShapes = Array.Empty<ShapeGeometry>(), _shapes = Array.Empty<ShapeGeometry>();
+    private int _previousCount;
+    private bool _built;
 
     /// <param name="bucketSize">Edge of a bucket in world units: about the size of the questions asked.</param>
     public ColliderGrid2D(float bucketSize = 1f)
@@ -32,7 +38,69 @@ public sealed class ColliderGrid2D
     public int Count => _count;
 
     /// <summary>Takes the current world's colliders on <paramref name="layerMask"/> as they stand now.</summary>
-    public void Build(int layerMask)
+    public void Build(int layerMask) => Take(layerMask);
+
+    /// <summary>
+    /// Takes the picture like <see cref="Build"/> and fills <paramref name="changes"/> (cleared first)
+    /// with the boxes of the colliders that came, went or changed shape since the previous call of this
+    /// method, on the same layers (plain builds in between do not count): the old and the new box of each. A question whose
+    /// circle touches none of these boxes has the same colliders for an answer as at that call. Returns
+    /// false on the first call, with nothing to compare with (<paramref name="changes"/> stays empty).
+    /// </summary>
+    public bool BuildAndCompare(int layerMask, List<Bounds2D> changes)
+    {
+        changes.Clear();
+        Take(layerMask);
+        bool had = _built;
+        if (had) Compare(changes);
+        // This picture becomes the one the next comparison starts from.
+        if (_previous.Length < _colliders.Length)
+        {
+            _previous = new Collider2D[_colliders.Length];
+            _previousShapes = new ShapeGeometry[_colliders.Length];
+        }
+        Array.Copy(_colliders, _previous, _count);
+        Array.Copy(_shapes, _previousShapes, _count);
+        // Stale references past the end would keep destroyed colliders alive.
+        if (_previousCount > _count) Array.Clear(_previous, _count, _previousCount - _count);
+        _previousCount = _count;
+        _built = true;
+        return had;
+    }
+
+    private void Compare(List<Bounds2D> changes)
+    {
+        // Both pictures are sorted oldest first (ids only grow), so one walk pairs them up.
+        int i = 0, j = 0;
+        while (i < _previousCount || j < _count)
+        {
+            if (j >= _count || (i < _previousCount && _previous[i].Id < _colliders[j].Id))
+            {
+                changes.Add(_previousShapes[i].Bounds);
+                i++;
+            }
+            else if (i >= _previousCount || _colliders[j].Id < _previous[i].Id)
+            {
+                changes.Add(_shapes[j].Bounds);
+                j++;
+            }
+            else
+            {
+                if (!ReferenceEquals(_previous[i], _colliders[j]) || !SameShape(_previousShapes[i], _shapes[j]))
+                {
+                    changes.Add(_previousShapes[i].Bounds);
+                    changes.Add(_shapes[j].Bounds);
+                }
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private static bool SameShape(in ShapeGeometry a, in ShapeGeometry b) =>
+        a.IsCircle == b.IsCircle && a.Center == b.Center && a.Half == b.Half && a.Axis == b.Axis;
+
+    private void Take(int layerMask)
     {
         _count = 0;
         _entryCount = 0;
@@ -46,7 +114,10 @@ public sealed class ColliderGrid2D
             // Room to spare, so that the few colliders a turn switches on do not make the arrays anew.
             _colliders = new Collider2D[Grown(all.Count)];
             _stamps = new int[_colliders.Length];
+            _shapes = new ShapeGeometry[_colliders.Length];
         }
+        if (_stamps.Length < _colliders.Length) _stamps = new int[_colliders.Length];
+        if (_shapes.Length < _colliders.Length) _shapes = new ShapeGeometry[_colliders.Length];
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var c in all)
         {
@@ -62,6 +133,7 @@ public sealed class ColliderGrid2D
         if (_count == 0) return;
         // Queries report the oldest collider first; keeping that order here keeps every answer in it.
         _colliders.AsSpan(0, _count).Sort(IdOrder);
+        for (int i = 0; i < _count; i++) _shapes[i] = _colliders[i].Geometry;
         _minX = Cell(minX);
         _minY = Cell(minY);
         _width = Cell(maxX) - _minX + 1;
@@ -87,7 +159,7 @@ public sealed class ColliderGrid2D
     /// <summary>Counts collider <paramref name="item"/> into each bucket its box touches, or places it there.</summary>
     private void ForBuckets(int item, bool place)
     {
-        var b = _colliders[item].Geometry.Bounds;
+        var b = _shapes[item].Bounds;
         int x0 = Math.Max(Cell(b.min.X), _minX) - _minX, x1 = Math.Min(Cell(b.max.X), _minX + _width - 1) - _minX;
         int y0 = Math.Max(Cell(b.min.Y), _minY) - _minY, y1 = Math.Min(Cell(b.max.Y), _minY + _height - 1) - _minY;
         for (int y = y0; y <= y1; y++)
@@ -126,7 +198,7 @@ public sealed class ColliderGrid2D
                 if (_stamps[i] == _stamp) continue;
                 _stamps[i] = _stamp;
                 var c = _colliders[i];
-                if (!c.Registered || !c.Geometry.OverlapsCircle(point, radius)) continue;
+                if (!c.Registered || !_shapes[i].OverlapsCircle(point, radius)) continue;
                 // Buckets are walked in place order; this keeps the answer oldest first.
                 int at = results.Count;
                 results.Add(c);

@@ -140,17 +140,36 @@ public partial class Ball
     public void connectNearBalls(ColliderGrid2D board)
     {
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
-        nearBalls.Clear();
-        if (board != null) board.OverlapCircle(p, 0.5f, QueryBuffer);
-        else Physics2D.OverlapCircleNonAlloc(p, 0.5f, QueryBuffer, PuzzleLayers.BallMask);
+        FindNearBalls(board, nearBalls);
+        countNEarBalls = nearBalls.Count;
+        LinkedAt = p;
+        // Linked outside a board scan: the next scan cannot tell what changed since, so it links this one anew.
+        LinkedInScan = -1;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the neighbours this bubble would link now, without linking them.</summary>
+    internal void FindNearBalls(ColliderGrid2D board, List<Ball> into)
+    {
+        var p = new Vector2(Transform.Position.X, Transform.Position.Y);
+        into.Clear();
+        if (board != null) board.OverlapCircle(p, NeighbourReach, QueryBuffer);
+        else Physics2D.OverlapCircleNonAlloc(p, NeighbourReach, QueryBuffer, PuzzleLayers.BallMask);
         foreach (var col in QueryBuffer)
         {
-            if (nearBalls.Count > 7) break;
+            if (into.Count > 7) break;
             var b = col.GetComponent<Ball>();
-            if (b && b != this) nearBalls.Add(b);
+            if (b && b != this) into.Add(b);
         }
-        countNEarBalls = nearBalls.Count;
     }
+
+    /// <summary>How far from its centre a bubble looks for neighbours.</summary>
+    internal const float NeighbourReach = 0.5f;
+
+    /// <summary>Board scans so far (all puzzles); a bubble's <see cref="LinkedInScan"/> names the scan that last linked it.</summary>
+    internal static int LinkScans;
+
+    internal int LinkedInScan = -1;
+    internal Vector2 LinkedAt;
 
     /// <summary>
     /// The connection walk: true when this bubble hangs from the top through its neighbours;

@@ -39,7 +39,8 @@ public partial class Ball : Component
     public int score = 10;
     public int scoreCombo = 1;
     public Sprite cubGui;
-    public List<Ball> nearBalls = new();
+    // Room for the most a bubble links (8), so that a board's first scan does not grow each list.
+    public List<Ball> nearBalls = new(8);
     public int countNEarBalls;
     public float bottomBorder, topBorder, leftBorder, rightBorder, gameOverBorder;
     public bool gameOver, isPaused;

@@ -421,6 +421,9 @@ public class creatorBall : Component
                 yield return Wait.Frame;
                 if (inGameCheck && target.Y < start.Y && top && top.Transform.Position.Y <= 6) break;
             }
+            // The scroll moved every bubble: linking them again now, while nothing else happens, spares
+            // the next shot's landing a scan of the whole board (it then looks only around the shot).
+            if (main) main.connectNearBallsGlobal();
         }
 
         levelMoving = false;

@@ -432,13 +432,41 @@ public partial class mainscript : Component
         int room = TagScan.Count + TagScan.Count / 4 + 16;
         if (controlArray.Capacity < TagScan.Count) controlArray.Capacity = room;
         if (_controlSet.EnsureCapacity(0) < TagScan.Count) _controlSet.EnsureCapacity(room);
+        // A scroll moves every bubble: two boxes each (where it was, where it is) list the changes then.
+        if (_linkChanges.Capacity < 2 * TagScan.Count) _linkChanges.Capacity = 2 * room;
         // One picture of the board answers every bubble's question: nothing moves during the scan.
-        _board.Build(PuzzleLayers.BallMask);
+        // A bubble that was linked in the previous scan, has not moved, and whose reach touches none of
+        // the bubbles that came, went or moved since then keeps its list: it would find the same one.
+        bool compared = _board.BuildAndCompare(PuzzleLayers.BallMask, _linkChanges);
+        int previous = Ball.LinkScans, scan = ++Ball.LinkScans;
         foreach (var o in TagScan)
-            if (o.Layer == PuzzleLayers.Ball) o.GetComponent<Ball>()?.connectNearBalls(_board);
+        {
+            if (o.Layer != PuzzleLayers.Ball) continue;
+            var b = o.GetComponent<Ball>();
+            if (!b) continue;
+            var p = b.Transform.Position;
+            var at = new Vector2(p.X, p.Y);
+            if (!compared || b.LinkedInScan != previous || b.LinkedAt != at || ReachTouchesChange(at)) b.connectNearBalls(_board);
+            b.LinkedInScan = scan;
+        }
+    }
+
+    /// <summary>Whether the neighbour question around <paramref name="at"/> could see one of the changes since the last scan.</summary>
+    private bool ReachTouchesChange(Vector2 at)
+    {
+        // A hair wider than the question, so that touching edges count as reached.
+        const float reach = Ball.NeighbourReach + 0.001f;
+        var changes = _linkChanges;
+        for (int i = 0; i < changes.Count; i++)
+        {
+            var c = changes[i];
+            if (c.min.X <= at.X + reach && c.max.X >= at.X - reach && c.min.Y <= at.Y + reach && c.max.Y >= at.Y - reach) return true;
+        }
+        return false;
     }
 
     private readonly ColliderGrid2D _board = new(1f);
+    private readonly List<Bounds2D> _linkChanges = new();
 
     private static readonly List<Collider2D> CellScan = new();
     private static readonly List<SceneObject> TagScan = new(), MeshTagScan = new(), BallTagScan = new(), ColorScan = new();
@@ -453,7 +481,8 @@ public partial class mainscript : Component
         foreach (var mesh in MeshTagScan)
         {
             var sq = mesh.GetComponent<Square>();
-            if (!sq) continue;
+            // A taken cell keeps its bubble: no need to look what lies on it.
+            if (!sq || sq.Busy) continue;
             var p = mesh.Transform.Position;
             _board.OverlapCircle(new Vector2(p.X, p.Y), 0.1f, CellScan);
             foreach (var col in CellScan)

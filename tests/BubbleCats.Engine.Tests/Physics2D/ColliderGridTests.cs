@@ -87,6 +87,62 @@ public sealed class ColliderGridTests : PhysicsTest
         Assert.Empty(Names(grid, V(20, 20), found));
     }
 
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    [InlineData(7, false)]
+    public void A_question_far_from_every_reported_change_has_the_answer_of_the_last_comparison(int seed, bool plainBuildsBetween)
+    {
+        Scatter(seed);
+        var rng = new Random(seed + 200);
+        var grid = new ColliderGrid2D();
+        var boxes = new List<Bounds2D>();
+        var before = new List<Collider2D>();
+        var now = new List<Collider2D>();
+        const int mask = 1 << 9;
+        const float radius = 0.5f;
+        Assert.False(grid.BuildAndCompare(mask, boxes));
+        Assert.Empty(boxes);
+        var questions = Enumerable.Range(0, 200).Select(_ => V((float)(rng.NextDouble() * 16 - 8), (float)(rng.NextDouble() * 12 - 6))).ToArray();
+        int kept = 0, touched = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            // What each question found at the last comparison.
+            var answers = questions.Select(q => { P2.OverlapCircleNonAlloc(q, radius, before, mask); return before.Select(c => c.Name).ToArray(); }).ToArray();
+            var all = SceneObject.FindObjectsOfType<Collider2D>().Where(c => c).ToList();
+            for (int k = 0; k < 6; k++)
+            {
+                var c = all[rng.Next(all.Count)];
+                switch (rng.Next(6))
+                {
+                    case 0: c.Transform.Position += new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0); break;
+                    case 1: c.Enabled = !c.Enabled; break;
+                    case 2: c.GameObject.Layer = c.GameObject.Layer == 9 ? 3 : 9; break;
+                    case 3: if (c is CircleCollider2D circle) circle.radius += 0.2f; else ((BoxCollider2D)c).size += V(0.3f, 0); break;
+                    case 4: EngineObject.DestroyImmediate(c.GameObject); break;
+                    default: Circle("new" + round + k, (float)(rng.NextDouble() * 12 - 6), (float)(rng.NextDouble() * 8 - 4), 0.3f, 9); break;
+                }
+                // A plain picture taken in between (for other questions) must not hide a change.
+                if (plainBuildsBetween) grid.Build(mask);
+            }
+            Assert.True(grid.BuildAndCompare(mask, boxes));
+            for (int i = 0; i < questions.Length; i++)
+            {
+                var q = questions[i];
+                bool near = boxes.Any(b => b.min.X <= q.X + radius && b.max.X >= q.X - radius && b.min.Y <= q.Y + radius && b.max.Y >= q.Y - radius);
+                grid.OverlapCircle(q, radius, now);
+                if (near) { touched++; continue; }
+                kept++;
+                Assert.Equal(answers[i], now.Select(c => c.Name).ToArray());
+            }
+        }
+        // Most questions are far from the few changes of a round, and some are near them.
+        Assert.True(kept > 600 && touched > 30, $"{kept} kept answers, {touched} near changes");
+        // With nothing changed, nothing is reported.
+        Assert.True(grid.BuildAndCompare(mask, boxes));
+        Assert.Empty(boxes);
+    }
+
     private static string[] Names(ColliderGrid2D grid, Vector2 p, List<Collider2D> found)
     {
         grid.OverlapCircle(p, 0.4f, found);
