@@ -132,20 +132,13 @@ public sealed class Painter
         return inside ? -d : d;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float PolygonDistance(IReadOnlyList<Vector2> pts, Vector2 p)
+    /// <summary>Signed distance to a polygon held in any list (arrays and lists are read in place).</summary>
+    public static float PolygonDistance(IReadOnlyList<Vector2> pts, Vector2 p) => pts switch
     {
-        float d = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = pts.Count - 1; i < pts.Count; j = i++)
-        {
-            d = MathF.Min(d, SegmentDistance(p, pts[j], pts[i]));
-            if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) &&
-                p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
-                inside = !inside;
-        }
-        return inside ? -d : d;
-    }
+        Vector2[] a => PolygonDistance(new ReadOnlySpan<Vector2>(a), p),
+        List<Vector2> l => PolygonDistance((ReadOnlySpan<Vector2>)System.Runtime.InteropServices.CollectionsMarshal.AsSpan(l), p),
+        _ => PolygonDistance(new ReadOnlySpan<Vector2>(pts.ToArray()), p),
+    };
 }
 
 /// <summary>A rectangle of floats: x, y of its corner, and its size.</summary>
