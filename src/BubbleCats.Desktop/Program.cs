@@ -199,6 +199,12 @@ public static class Program
         while (!host.WindowClosed && !host.World.QuitRequested && (cmd.Frames is not int max || host.FramesRun < max))
         {
             host.RunFrame();
+            // Once the first scene shows, the rest of the game's code (the puzzle's first) is compiled on a
+            // background thread, so the first level the player opens does not stop to compile it.
+            // Started earlier, it held up the profile and the first scene more than it saved.
+            if (host.FirstFrameMilliseconds != null)
+                CodeWarmer.Start(new[] { typeof(GameBootstrap).Assembly, typeof(World).Assembly },
+                    new[] { "BubbleCats.Game.Puzzle", "BubbleCats.Engine.Physics2D", "BubbleCats.Game.Scenes", "BubbleCats.Game" }, threads: 1);
             stats?.Frame(host.LastFrameSeconds, host.LastFrameDrawn);
             // F12 keeps a picture of the window as it is shown.
             if (BubbleCats.Engine.Input.Input.GetKeyDown(BubbleCats.Engine.Input.KeyCode.F12))
