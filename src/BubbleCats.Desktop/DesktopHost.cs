@@ -248,6 +248,9 @@ public sealed class DesktopHost : IHost
     /// <summary>Warms the drawing path in the open window until <paramref name="stop"/> is true (see <see cref="RaylibRenderer.WarmUp"/>).</summary>
     public void WarmUp(Func<bool> stop) => _renderer?.WarmUp(stop);
 
+    /// <summary>Starts painting these pictures on worker threads (those not painted yet), for a scene to come.</summary>
+    public void PaintAhead(IEnumerable<string> names) => _renderer?.PaintAhead(names);
+
     /// <summary>Closes the window before anything was drawn in it (the run ends, or another window takes its place).</summary>
     public void CloseWindow()
     {

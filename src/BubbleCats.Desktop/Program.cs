@@ -196,15 +196,22 @@ public static class Program
         var stats = cmd.Stats ? new FrameStats(Console.Out) : null;
         if (stats != null) host.Timing = line => Console.Out.WriteLine("timing " + line);
         var auto = cmd.AutoPlay ? new AutoPlayDriver(host.Input) : null;
+        bool puzzleAhead = false;
         while (!host.WindowClosed && !host.World.QuitRequested && (cmd.Frames is not int max || host.FramesRun < max))
         {
             host.RunFrame();
             // Once the first scene shows, the rest of the game's code (the puzzle's first) is compiled on a
             // background thread, so the first level the player opens does not stop to compile it.
             // Started earlier, it held up the profile and the first scene more than it saved.
-            if (host.FirstFrameMilliseconds != null)
+            if (host.FirstFrameMilliseconds != null && !puzzleAhead)
+            {
+                // The bubbles and kittens are painted ahead too (about half a megabyte): painting them
+                // when the first level loads held its first frame up by a quarter to half a second.
+                puzzleAhead = true;
+                host.PaintAhead(BubbleCats.Game.Art.BubbleArt.Names);
                 CodeWarmer.Start(new[] { typeof(GameBootstrap).Assembly, typeof(World).Assembly },
                     new[] { "BubbleCats.Game.Puzzle", "BubbleCats.Engine.Physics2D", "BubbleCats.Game.Scenes", "BubbleCats.Game" }, threads: 1);
+            }
             stats?.Frame(host.LastFrameSeconds, host.LastFrameDrawn);
             // F12 keeps a picture of the window as it is shown.
             if (BubbleCats.Engine.Input.Input.GetKeyDown(BubbleCats.Engine.Input.KeyCode.F12))
