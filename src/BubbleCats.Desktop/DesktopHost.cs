@@ -171,13 +171,26 @@ public sealed class DesktopHost : IHost
 
     public bool WindowClosed => _windowOpen && Raylib.WindowShouldClose();
 
-    /// <summary>Opens the sound device and installs the services that need no window.</summary>
-    public void InstallServices()
+    /// <summary>
+    /// Opens the sound device. It needs no window, so it may run on another thread while the window
+    /// opens; <see cref="InstallServices"/> follows it.
+    /// </summary>
+    public void OpenSoundDevice()
     {
+        if (_soundTried) return;
+        _soundTried = true;
         AlsaMessages.Hold();
         Raylib.InitAudioDevice();
         _audioOpen = Raylib.IsAudioDeviceReady();
         if (AlsaMessages.Count > 0) Log.Info($"ALSA: {AlsaMessages.Count} messages while opening the sound device, the first: {AlsaMessages.First}");
+    }
+
+    private bool _soundTried;
+
+    /// <summary>Opens the sound device unless that was done, and installs the services that need no window.</summary>
+    public void InstallServices()
+    {
+        OpenSoundDevice();
         if (_audioOpen)
         {
             _audio = new RaylibAudioBackend();
@@ -230,6 +243,23 @@ public sealed class DesktopHost : IHost
         // Pictures are kept: the next scene finds them baked.
         World.UnloadUnusedAssetsHandler = () => { _renderer.TrimMeshes(); _renderer.InvalidateSceneCache(); _forceRedraw = true; };
         _last = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Warms the drawing path in the open window until <paramref name="stop"/> is true (see <see cref="RaylibRenderer.WarmUp"/>).</summary>
+    public void WarmUp(Func<bool> stop) => _renderer?.WarmUp(stop);
+
+    /// <summary>Starts painting these pictures on worker threads (those not painted yet), for a scene to come.</summary>
+    public void PaintAhead(IEnumerable<string> names) => _renderer?.PaintAhead(names);
+
+    /// <summary>Closes the window before anything was drawn in it (the run ends, or another window takes its place).</summary>
+    public void CloseWindow()
+    {
+        if (!_windowOpen) return;
+        _renderer?.Dispose();
+        _renderer = null;
+        World.Loop.Render = null;
+        Raylib.CloseWindow();
+        _windowOpen = false;
     }
 
     public void RunFrame()

@@ -133,6 +133,21 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// Off the window's thread: waits for the sound device, installs the services and builds the
+    /// first scene, whose pictures then start painting on other cores. Returns whether the scene
+    /// exists and when it was built (milliseconds from the start).
+    /// </summary>
+    private static (bool Started, double SoundMs, double SceneMs) StartFirstScene(DesktopHost host, BootOptions boot, Stopwatch steps, Task audio)
+    {
+        audio.GetAwaiter().GetResult();
+        double soundMs = steps.Elapsed.TotalMilliseconds;
+        host.InstallServices();
+        bool started = GameBootstrap.Start(host.World, boot);
+        if (started) host.PaintLoadedScenesAhead();
+        return (started, soundMs, steps.Elapsed.TotalMilliseconds);
+    }
+
     private static int RunWindow(CommandLine cmd)
     {
         // Drawing straight into the back buffer measured about half the CPU of a render-texture blit under llvmpipe.
@@ -140,33 +155,63 @@ public static class Program
         // The window draws the level map's section pictures: paint them on a worker before they scroll in.
         BubbleCats.Game.Map.MapSectionArt.PaintAhead = true;
         var steps = Stopwatch.StartNew();
-        using var profile = ProfileSession.Open(cmd.ProfilePath, window: true, out int refused);
-        if (profile == null) return refused;
-        double profileMs = steps.Elapsed.TotalMilliseconds;
-        using var host = new DesktopHost(present) { KeepFrames = cmd.Screenshot != null };
+        var host = new DesktopHost(present) { KeepFrames = cmd.Screenshot != null };
+        ProfileSession profile = null;
+        try
+        {
+            return RunWindow(cmd, host, steps, out profile);
+        }
+        finally
+        {
+            // The scenes close (and save) before the profile lets go of its file.
+            host.Dispose();
+            profile?.Dispose();
+        }
+    }
+
+    private static int RunWindow(CommandLine cmd, DesktopHost host, Stopwatch steps, out ProfileSession profile)
+    {
         RaylibLog.Install();
-        host.InstallServices();
-        double soundMs = steps.Elapsed.TotalMilliseconds;
-        var boot = cmd.ToBootOptions();
-        boot.Store = profile.Store;
-        if (!GameBootstrap.Start(host.World, boot)) return UnknownScene(host.World, cmd.Scene);
-        LogFirstScene(boot);
-        double sceneMs = steps.Elapsed.TotalMilliseconds;
-
-        // Its pictures are painted on other cores while this thread opens the window.
-        host.PaintLoadedScenesAhead();
-
         if (NativeEnvironment.SetDefault("LP_NUM_THREADS", DefaultRasterThreads))
             Log.Info($"LP_NUM_THREADS={DefaultRasterThreads} (software rendering threads)");
+
+        // The profile opens first, alone (loading the window's and the sound's libraries beside it
+        // held it up by half). Then the sound device opens and the first scene is built on other
+        // threads while this one opens the window and warms up its drawing, all before the first frame.
+        profile = ProfileSession.Open(cmd.ProfilePath, window: true, out int refused);
+        if (profile == null) return refused;
+        double profileMs = steps.Elapsed.TotalMilliseconds;
+        var audio = Task.Run(host.OpenSoundDevice);
+        var boot = cmd.ToBootOptions();
+        boot.Store = profile.Store;
+        var start = Task.Run(() => StartFirstScene(host, boot, steps, audio));
         host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
-        Log.Info($"Start-up steps: profile {profileMs:0} ms, sound device {soundMs - profileMs:0} ms, first scene built {sceneMs - soundMs:0} ms, window {steps.Elapsed.TotalMilliseconds - sceneMs:0} ms");
+        double windowMs = steps.Elapsed.TotalMilliseconds;
+        host.WarmUp(() => start.IsCompleted);
+        var (started, soundMs, sceneMs) = start.GetAwaiter().GetResult();
+        if (!started) return UnknownScene(host.World, cmd.Scene);
+        LogFirstScene(boot);
+        Log.Info($"Start-up steps (ms from the start): profile open {profileMs:0}, sound device open {soundMs:0}, first scene built {sceneMs:0}, window open {windowMs:0}, all ready {steps.Elapsed.TotalMilliseconds:0}");
 
         var stats = cmd.Stats ? new FrameStats(Console.Out) : null;
         if (stats != null) host.Timing = line => Console.Out.WriteLine("timing " + line);
         var auto = cmd.AutoPlay ? new AutoPlayDriver(host.Input) : null;
+        bool puzzleAhead = false;
         while (!host.WindowClosed && !host.World.QuitRequested && (cmd.Frames is not int max || host.FramesRun < max))
         {
             host.RunFrame();
+            // Once the first scene shows, the rest of the game's code (the puzzle's first) is compiled on a
+            // background thread, so the first level the player opens does not stop to compile it.
+            // Started earlier, it held up the profile and the first scene more than it saved.
+            if (host.FirstFrameMilliseconds != null && !puzzleAhead)
+            {
+                // The bubbles and kittens are painted ahead too (about half a megabyte): painting them
+                // when the first level loads held its first frame up by a quarter to half a second.
+                puzzleAhead = true;
+                host.PaintAhead(BubbleCats.Game.Art.BubbleArt.Names);
+                CodeWarmer.Start(new[] { typeof(GameBootstrap).Assembly, typeof(World).Assembly },
+                    new[] { "BubbleCats.Game.Puzzle", "BubbleCats.Engine.Physics2D", "BubbleCats.Game.Scenes", "BubbleCats.Game" }, threads: 1);
+            }
             stats?.Frame(host.LastFrameSeconds, host.LastFrameDrawn);
             // F12 keeps a picture of the window as it is shown.
             if (BubbleCats.Engine.Input.Input.GetKeyDown(BubbleCats.Engine.Input.KeyCode.F12))

@@ -119,6 +119,36 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     public static readonly RColor Bars = new(24, 22, 30, 255);
 
+    /// <summary>
+    /// While the first scene is still being built: draws what every frame draws (a cleared screen,
+    /// blended quads, a textured quad, text) into the back buffer without showing it, so the software
+    /// rasteriser has compiled those shaders, and compiles this renderer's code, until
+    /// <paramref name="stop"/> says the scene is ready. The first real frame clears it all.
+    /// </summary>
+    public void WarmUp(Func<bool> stop)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, 1f));
+        BeginStraightAlphaBlend();
+        Raylib.DrawRectangle(0, 0, 8, 8, new RColor(255, 255, 255, 128));
+        var font = _fonts.For(24);
+        Raylib.DrawTexturePro(font.Texture, new Rectangle(0, 0, 8, 8), new Rectangle(8, 8, 8, 8), Vector2.Zero, 0f, RColor.White);
+        Raylib.DrawTextEx(font, "Play", new Vector2(16, 16), 24, 0, RColor.White);
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+        Rlgl.DrawRenderBatchActive();
+        foreach (var type in new[] { typeof(RaylibRenderer), typeof(TextureCache), typeof(FrameSignature), typeof(DesktopHost), typeof(InputPump) })
+            foreach (var m in type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+                         | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (stop()) return;
+                if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException) { }
+            }
+    }
+
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public int LastSpriteCount { get; private set; }
 

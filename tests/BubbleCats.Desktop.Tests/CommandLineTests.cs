@@ -62,12 +62,17 @@ public class CommandLineTests
         Assert.Contains("--headless", r.StdOut);
     }
 
-    [Fact]
-    public void An_unknown_scene_lists_the_scenes_and_exits_2()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unknown_scene_lists_the_scenes_and_exits_2(bool window)
     {
+        Skip.If(window && !GameProcess.CanOpenWindow, "No DISPLAY and no xvfb-run: the window needs one of them.");
         using var tmp = new TempFolder();
-        var r = GameProcess.Run(new[] { "--headless", "--frames", "5", "--scene", "Nope", "--profile", tmp.File("p.db") }, window: false, dataHome: tmp.Path);
-        Assert.Equal(2, r.ExitCode);
+        var args = new List<string> { "--frames", "5", "--scene", "Nope", "--profile", tmp.File("p.db") };
+        if (!window) args.Add("--headless");
+        var r = GameProcess.Run(args, window, dataHome: tmp.Path, timeoutSeconds: 60);
+        Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}; stderr: {r.StdErr}");
         Assert.Contains("no scene named 'Nope'", r.StdErr);
         Assert.Contains("MainScene", r.StdErr);
     }
