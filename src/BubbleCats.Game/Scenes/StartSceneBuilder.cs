@@ -40,7 +40,7 @@ public static class StartSceneBuilder
         UIFactory.Image(logo, UiArt.Get(UiArt.CatFace)).preserveAspect = true;
         logo.GameObject.AddComponent<Bob>();
         UiKit.Text(canvas, "Title", "BubbleCats", 64, Color.white, new Vector2(0.5f, 1), new Vector2(0, -425), new Vector2(480, 90), outline: true);
-        UiKit.Text(canvas, "Tagline", "Pop bubbles, rescue kittens, fill a cosy room", 20, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -482), new Vector2(480, 40));
+        UiKit.Text(canvas, "Tagline", "Pop bubbles, rescue kittens, fill a cosy room", 20, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -496), new Vector2(480, 40));
 
         var start = new SceneObject("StartScene").AddComponent<StartScene>();
         start.SoundAudio = sound;
