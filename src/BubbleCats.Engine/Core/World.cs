@@ -337,10 +337,15 @@ public sealed class World : IDisposable
         return result;
     }
 
-    /// <summary>Adds the active objects with a tag to <paramref name="results"/>, in the order they took it ("Untagged" not included).</summary>
+    /// <summary>Adds the active objects with a tag to <paramref name="results"/>, in the order they took it ("Untagged": in tree order).</summary>
     internal void Tagged(string tag, List<SceneObject> results)
     {
-        if (tag == "Untagged" || !_byTag.TryGetValue(tag, out var list)) return;
+        if (tag == "Untagged")
+        {
+            foreach (var o in AllObjects(false)) if (o.Tag == tag) results.Add(o);
+            return;
+        }
+        if (!_byTag.TryGetValue(tag, out var list)) return;
         list.RemoveAll(static o => o.IsDestroyed);
         foreach (var o in list) if (o.ActiveInHierarchy) results.Add(o);
     }
