@@ -64,6 +64,18 @@ public sealed class FindTests : EngineTest
         Assert.Empty(SceneObject.FindGameObjectsWithTag("Boss"));
     }
 
+    [Theory]
+    [InlineData("Enemy", new[] { "Enemy", "Enemy2" })]
+    [InlineData("Untagged", new[] { "Button", "Label", "Panel", "Root" })]
+    [InlineData("Boss", new string[0])]
+    public void Tag_find_into_a_kept_list_clears_it_and_sees_active_objects_only(string tag, string[] expected)
+    {
+        var kept = new List<SceneObject> { _hidden };
+        int count = SceneObject.FindGameObjectsWithTag(tag, kept);
+        Assert.Equal(expected, kept.Select(o => o.Name).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(expected.Length, count);
+    }
+
     [Fact]
     public void Type_finds_see_inactive_objects_only_when_asked()
     {

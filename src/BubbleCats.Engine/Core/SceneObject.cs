@@ -211,8 +211,7 @@ public sealed class SceneObject : EngineObject
     public static int FindGameObjectsWithTag(string tag, List<SceneObject> results)
     {
         results.Clear();
-        if (tag == "Untagged") results.AddRange(World.Current.Tagged(tag));
-        else World.Current.Tagged(tag, results);
+        World.Current.Tagged(tag, results);
         return results.Count;
     }
 

@@ -212,30 +212,22 @@ public sealed class World : IDisposable
     private readonly Stack<List<Component>> _componentCopies = new();
     private readonly Stack<List<Transform>> _childCopies = new();
 
-    private List<Component> CopyOf(IReadOnlyList<Component> from)
+    private List<Component> CopyOf(IReadOnlyList<Component> from) => CopyOf(_componentCopies, from);
+    private List<Transform> CopyOf(IReadOnlyList<Transform> from) => CopyOf(_childCopies, from);
+    private void GiveBack(List<Component> list) => GiveBack(_componentCopies, list);
+    private void GiveBack(List<Transform> list) => GiveBack(_childCopies, list);
+
+    private static List<T> CopyOf<T>(Stack<List<T>> kept, IReadOnlyList<T> from)
     {
-        var list = _componentCopies.Count > 0 ? _componentCopies.Pop() : new List<Component>();
+        var list = kept.Count > 0 ? kept.Pop() : new List<T>();
         for (int i = 0; i < from.Count; i++) list.Add(from[i]);
         return list;
     }
 
-    private List<Transform> CopyOf(IReadOnlyList<Transform> from)
-    {
-        var list = _childCopies.Count > 0 ? _childCopies.Pop() : new List<Transform>();
-        for (int i = 0; i < from.Count; i++) list.Add(from[i]);
-        return list;
-    }
-
-    private void GiveBack(List<Component> list)
+    private static void GiveBack<T>(Stack<List<T>> kept, List<T> list)
     {
         list.Clear();
-        _componentCopies.Push(list);
-    }
-
-    private void GiveBack(List<Transform> list)
-    {
-        list.Clear();
-        _childCopies.Push(list);
+        kept.Push(list);
     }
 
     internal void DeactivateTree(SceneObject o)
@@ -345,10 +337,15 @@ public sealed class World : IDisposable
         return result;
     }
 
-    /// <summary>Adds the active objects with a tag to <paramref name="results"/>, in the order they took it ("Untagged" not included).</summary>
+    /// <summary>Adds the active objects with a tag to <paramref name="results"/>, in the order they took it ("Untagged": in tree order).</summary>
     internal void Tagged(string tag, List<SceneObject> results)
     {
-        if (tag == "Untagged" || !_byTag.TryGetValue(tag, out var list)) return;
+        if (tag == "Untagged")
+        {
+            foreach (var o in AllObjects(false)) if (o.Tag == tag) results.Add(o);
+            return;
+        }
+        if (!_byTag.TryGetValue(tag, out var list)) return;
         list.RemoveAll(static o => o.IsDestroyed);
         foreach (var o in list) if (o.ActiveInHierarchy) results.Add(o);
     }

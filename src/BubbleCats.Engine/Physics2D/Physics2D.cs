@@ -64,12 +64,6 @@ public static class Physics2D
         if (layer < 0 || layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), "A layer is a number from 0 to 31.");
     }
 
-    /// <summary>Every collider whose shape overlaps the circle, oldest first.</summary>
-    /// <summary>
-    /// For building many colliders at once (a level's grid): inside the returned scope the physics
-    /// world looks for touching pairs once, at the next step after the scope, instead of once per collider.
-    /// Nothing else changes: queries inside the scope see every collider as usual.
-    /// </summary>
     /// <summary>
     /// Keeps <paramref name="count"/> switched-off bodies ready in the current world for colliders and
     /// rigidbodies made later: the solver sizes its arrays by the number of bodies and makes them anew
@@ -78,8 +72,14 @@ public static class Physics2D
     /// </summary>
     public static void ReserveBodies(int count) => PhysicsScene2D.For(BubbleCats.Engine.Core.World.Current).ReserveBodies(count);
 
+    /// <summary>
+    /// For building many colliders at once (a level's grid): inside the returned scope the physics
+    /// world looks for touching pairs once, at the next step after the scope, instead of once per collider.
+    /// Nothing else changes: queries inside the scope see every collider as usual.
+    /// </summary>
     public static IDisposable BuildManyColliders() => PhysicsScene2D.For(BubbleCats.Engine.Core.World.Current).HoldPairSearch();
 
+    /// <summary>Every collider whose shape overlaps the circle, oldest first.</summary>
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = AllLayers)
     {
         var scene = PhysicsScene2D.Current;

@@ -424,7 +424,7 @@ public partial class mainscript : Component
 
     public void connectNearBallsGlobal()
     {
-        // The query goes into a kept list; the array is made anew only when the number of bubbles changed.
+        // The query goes into a kept list; the fixedBalls array is made from it only when someone reads it.
         SceneObject.FindGameObjectsWithTag("Ball", TagScan);
         _fixedBallsStale = true;
         // The isolation scan fills these with up to every bubble: sized with the board (and some room
