@@ -278,10 +278,7 @@ public class LevelMap : Component
             return;
         }
         _leaving = true;
-        p.StartGameClick(level);
-        p.PassNewLevel = false;
-        p.HaveShowAds = false;
-        p.GameLife = p.GameLife - 1;
+        p.StartLevelWithLife(level);
         p.IndoorUIShow = null;
         ReturnToMap = true;
         LoadingScreen.Open(loadingPanel, GameScenes.Game);
