@@ -145,10 +145,10 @@ public class LevelMap : Component
             Tween.Kill(content.GameObject);
             scroll.StopMovement();
         }
-        KeepSections();
+        var (lo, hi) = View();
+        KeepSections(lo, hi);
         if (toNext)
         {
-            var (lo, hi) = View();
             float y = MapLayout.LevelY(CurrentLevel);
             bool away = y < lo + 60 || y > hi - 160;
             if (toNext.ActiveSelf != away) toNext.SetActive(away);
@@ -156,9 +156,8 @@ public class LevelMap : Component
     }
 
     /// <summary>Builds the nearest missing section near the screen (one per frame) and takes down far ones.</summary>
-    private void KeepSections()
+    private void KeepSections(float lo, float hi)
     {
-        var (lo, hi) = View();
         List<int> far = null;
         foreach (var s in _built.Keys)
             if (MapLayout.SectionTop(s) < lo - keepFor || MapLayout.SectionBottom(s) > hi + keepFor) (far ??= new List<int>()).Add(s);
