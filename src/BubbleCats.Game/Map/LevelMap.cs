@@ -216,12 +216,15 @@ public class LevelMap : Component
         UpdateStars();
     }
 
+    /// <summary>The best stars won on <paramref name="level"/> (0 … 3).</summary>
+    public static int BestStars(int level) => Math.Clamp(KeyValueStore.ReadInt(ProfileKeys.StarsCount(level), 0), 0, 3);
+
     private void UpdateStars()
     {
         if (!starsLabel) return;
         int total = 0;
         for (int level = 1; level <= MapLayout.LevelCount; level++)
-            total += Math.Clamp(KeyValueStore.ReadInt(ProfileKeys.StarsCount(level), 0), 0, 3);
+            total += BestStars(level);
         starsLabel.text = total.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + (MapLayout.LevelCount * 3);
     }
 
