@@ -228,10 +228,13 @@ public class LevelMap : Component
         starsLabel.text = total.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + (MapLayout.LevelCount * 3);
     }
 
+    /// <summary>The map's menus, the one the back key closes first coming first.</summary>
+    private static SceneObject[] MenusOnTop(MenuManager menus) => new[] { menus.CongratulationsMenu, menus.MenuLifeShop, menus.MenuPlay };
+
     private static bool Blocking()
     {
         var menus = MenuManager.Instance;
-        return menus && (Panels.IsShowing(menus.MenuPlay) || Panels.IsShowing(menus.MenuLifeShop) || Panels.IsShowing(menus.CongratulationsMenu));
+        return menus && Array.Exists(MenusOnTop(menus), Panels.IsShowing);
     }
 
     /// <summary>A level button was pressed: an open level is chosen and its menu opens; a locked one only shakes its head.</summary>
@@ -299,7 +302,7 @@ public class LevelMap : Component
         if (_leaving) return;
         var menus = MenuManager.Instance;
         if (menus)
-            foreach (var panel in new[] { menus.CongratulationsMenu, menus.MenuLifeShop, menus.MenuPlay })
+            foreach (var panel in MenusOnTop(menus))
                 if (Panels.IsShowing(panel))
                 {
                     Panels.Hide(panel);
