@@ -1,9 +1,7 @@
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Rendering;
-using BubbleCats.Engine.Storage;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Art;
-using BubbleCats.Game.Profile;
 using BubbleCats.Game.Scenes;
 
 namespace BubbleCats.Game.Map;
@@ -35,7 +33,7 @@ public class LevelButton : Component
     public void Refresh(int gameLevel)
     {
         State = level > gameLevel + 1 ? LevelButtonState.Locked : level == gameLevel + 1 ? LevelButtonState.Next : LevelButtonState.Open;
-        Stars = State == LevelButtonState.Locked ? 0 : Math.Clamp(KeyValueStore.ReadInt(ProfileKeys.StarsCount(level), 0), 0, 3);
+        Stars = State == LevelButtonState.Locked ? 0 : LevelMap.BestStars(level);
         if (face)
             face.sprite = TextureLibrary.Get(State switch
             {

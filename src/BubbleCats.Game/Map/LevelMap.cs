@@ -145,10 +145,10 @@ public class LevelMap : Component
             Tween.Kill(content.GameObject);
             scroll.StopMovement();
         }
-        KeepSections();
+        var (lo, hi) = View();
+        KeepSections(lo, hi);
         if (toNext)
         {
-            var (lo, hi) = View();
             float y = MapLayout.LevelY(CurrentLevel);
             bool away = y < lo + 60 || y > hi - 160;
             if (toNext.ActiveSelf != away) toNext.SetActive(away);
@@ -156,9 +156,8 @@ public class LevelMap : Component
     }
 
     /// <summary>Builds the nearest missing section near the screen (one per frame) and takes down far ones.</summary>
-    private void KeepSections()
+    private void KeepSections(float lo, float hi)
     {
-        var (lo, hi) = View();
         List<int> far = null;
         foreach (var s in _built.Keys)
             if (MapLayout.SectionTop(s) < lo - keepFor || MapLayout.SectionBottom(s) > hi + keepFor) (far ??= new List<int>()).Add(s);
@@ -217,19 +216,25 @@ public class LevelMap : Component
         UpdateStars();
     }
 
+    /// <summary>The best stars won on <paramref name="level"/> (0 … 3).</summary>
+    public static int BestStars(int level) => Math.Clamp(KeyValueStore.ReadInt(ProfileKeys.StarsCount(level), 0), 0, 3);
+
     private void UpdateStars()
     {
         if (!starsLabel) return;
         int total = 0;
         for (int level = 1; level <= MapLayout.LevelCount; level++)
-            total += Math.Clamp(KeyValueStore.ReadInt(ProfileKeys.StarsCount(level), 0), 0, 3);
+            total += BestStars(level);
         starsLabel.text = total.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + (MapLayout.LevelCount * 3);
     }
+
+    /// <summary>The map's menus, the one the back key closes first coming first.</summary>
+    private static SceneObject[] MenusOnTop(MenuManager menus) => new[] { menus.CongratulationsMenu, menus.MenuLifeShop, menus.MenuPlay };
 
     private static bool Blocking()
     {
         var menus = MenuManager.Instance;
-        return menus && (Panels.IsShowing(menus.MenuPlay) || Panels.IsShowing(menus.MenuLifeShop) || Panels.IsShowing(menus.CongratulationsMenu));
+        return menus && Array.Exists(MenusOnTop(menus), Panels.IsShowing);
     }
 
     /// <summary>A level button was pressed: an open level is chosen and its menu opens; a locked one only shakes its head.</summary>
@@ -278,10 +283,7 @@ public class LevelMap : Component
             return;
         }
         _leaving = true;
-        p.StartGameClick(level);
-        p.PassNewLevel = false;
-        p.HaveShowAds = false;
-        p.GameLife = p.GameLife - 1;
+        p.StartLevelWithLife(level);
         p.IndoorUIShow = null;
         ReturnToMap = true;
         LoadingScreen.Open(loadingPanel, GameScenes.Game);
@@ -300,7 +302,7 @@ public class LevelMap : Component
         if (_leaving) return;
         var menus = MenuManager.Instance;
         if (menus)
-            foreach (var panel in new[] { menus.CongratulationsMenu, menus.MenuLifeShop, menus.MenuPlay })
+            foreach (var panel in MenusOnTop(menus))
                 if (Panels.IsShowing(panel))
                 {
                     Panels.Hide(panel);

@@ -5,7 +5,6 @@ namespace BubbleCats.Game.Map;
 /// <summary>A built section: its picture behind, its buttons and titles in front.</summary>
 public sealed class MapSection
 {
-    public int index;
     public SceneObject back, front;
     public List<LevelButton> buttons = new();
 }

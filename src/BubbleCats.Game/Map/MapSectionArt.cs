@@ -29,19 +29,13 @@ public static class MapSectionArt
     /// <summary>Sections whose picture is registered now.</summary>
     public static int RegisteredCount { get { lock (Registered) return Registered.Count; } }
 
-    /// <summary>Pictures registered since the start (each build of a section counts once).</summary>
-    public static int Made { get; private set; }
-
     public static (int width, int height) Size(int section) =>
         ((int)(MapLayout.Width / Scale), (int)MathF.Ceiling((MapLayout.SectionTop(section) - MapLayout.SectionBottom(section)) / Scale));
 
     /// <summary>Registers the picture of <paramref name="section"/> and returns its sprite.</summary>
     public static Sprite Want(int section)
     {
-        lock (Registered)
-        {
-            if (Registered.Add(section)) Made++;
-        }
+        lock (Registered) Registered.Add(section);
         var (w, h) = Size(section);
         if (PaintAhead) Ahead.GetOrAdd(section, s => Task.Run(() => Paint(s)));
         return TextureLibrary.Register(Name(section), w, h, () => Take(section), pixelsPerUnit: 100f / Scale);

@@ -19,7 +19,7 @@ public static class MapSectionBuilder
     public static MapSection Build(int index, RectTransform backs, RectTransform fronts, int gameLevel)
     {
         float bottom = MapLayout.SectionBottom(index), top = MapLayout.SectionTop(index);
-        var section = new MapSection { index = index };
+        var section = new MapSection();
 
         var back = UIFactory.Element("Section" + index, backs, Corner, new Vector2(0, bottom), new Vector2(MapLayout.Width, top - bottom), Corner);
         var image = UIFactory.Image(back, null);

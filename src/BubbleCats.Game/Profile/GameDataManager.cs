@@ -260,6 +260,18 @@ public class GameDataManager : Singleton<GameDataManager>
     }
 
     /// <summary>
+    /// Starts <paramref name="level"/> the way every Play button does: the level is opened,
+    /// the win and advert marks of the last level are cleared and one life is spent.
+    /// </summary>
+    public void StartLevelWithLife(int level)
+    {
+        StartGameClick(level);
+        PassNewLevel = false;
+        HaveShowAds = false;
+        GameLife = GameLife - 1;
+    }
+
+    /// <summary>
     /// Applies a won level: a level never won before becomes the highest level and pays 10
     /// coins; every win gives back the life that starting the level took.
     /// </summary>

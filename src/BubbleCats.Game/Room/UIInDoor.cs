@@ -219,10 +219,7 @@ public class UIInDoor : Component, IVideoShowListener
         var p = Profile;
         if (p.GameLife <= 0) { OpenPanel(GetLifePanel); return; }
         if (p.GameLevel + 1 > p.MaxLevel) { OpenPanel(MaxLevelPanel); return; }
-        p.StartGameClick(p.GameLevel + 1);
-        p.PassNewLevel = false;
-        p.HaveShowAds = false;
-        p.GameLife = p.GameLife - 1;
+        p.StartLevelWithLife(p.GameLevel + 1);
         p.IndoorUIShow = null;
         LoadingScreen.Open(LoadingPanel, GameScenes.Game);
     }
