@@ -135,10 +135,7 @@ public class AnimationManager : Component
         Click();
         var main = mainscript.Instance;
         int level = main ? main.currentLevel : Engine.Storage.KeyValueStore.ReadInt(ProfileKeys.OpenLevel, 1);
-        profile.StartGameClick(level);
-        profile.PassNewLevel = false;
-        profile.HaveShowAds = false;
-        profile.GameLife = profile.GameLife - 1;
+        profile.StartLevelWithLife(level);
         LoadingScreen.Open(LoadingOverlay(), GameScenes.Game);
     }
 
