@@ -793,7 +793,7 @@ public class NavMeshAgent : Component
     }
 
     /// <summary>The heading, on the floor plan, of an object turned by <paramref name="rotation"/>.</summary>
-    private static Vector2 Heading(Quaternion rotation)
+    public static Vector2 Heading(Quaternion rotation)
     {
         var f = Vector3.Transform(Vector3.UnitZ, rotation);
         var h = new Vector2(f.X, f.Z);
