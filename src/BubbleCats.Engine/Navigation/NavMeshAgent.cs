@@ -597,10 +597,11 @@ public class NavMeshAgent : Component
         return best;
     }
 
-    /// <summary>Radius of the disc round a body's middle that steering keeps clear.</summary>
+    // Each other body's middle and steering radius, kept between calls.
     private Vector2[] _steerMid = Array.Empty<Vector2>();
     private float[] _steerReach = Array.Empty<float>();
 
+    /// <summary>Radius of the disc round a body's middle that steering keeps clear.</summary>
     private static float SteerRadius(in AgentBody b) => b.Radius + 0.6f * b.HalfLength;
 
     /// <summary>When two discs whose centres are <paramref name="rel"/> apart and close at <paramref name="v"/> first touch (0 if they overlap and still close in; infinity if never).</summary>
@@ -686,10 +687,11 @@ public class NavMeshAgent : Component
     private bool Free(Vector2 p, int surface)
     {
         var agents = _registry.Agents;
+        var me = BodyAt(p);
         for (int i = 0; i < agents.Count; i++)
         {
             var o = agents[i];
-            if (Blocks(o, surface) && BodyAt(p).Gap(o.body) < 0f) return false;
+            if (Blocks(o, surface) && me.Gap(o.body) < 0f) return false;
         }
         // Nor may another be on its way there by a jump.
         for (int i = 0; i < agents.Count; i++)
@@ -721,7 +723,7 @@ public class NavMeshAgent : Component
                 float d = BodyAt(next).SpineDistance(o.body, out var p, out var q);
                 if (d >= rsum) continue;
                 pushed = true;
-                var away = d > 1e-5f ? (p - q) / d : (next - o._pos).LengthSquared() > 1e-10f ? Vector2.Normalize(next - o._pos) : new Vector2(1, 0);
+                var away = Away(d, p, q, next, o._pos);
                 next += away * (rsum - d);
             }
         }
@@ -737,19 +739,29 @@ public class NavMeshAgent : Component
         return old;
     }
 
+    /// <summary>
+    /// The way out of an overlap: from the other's closest spine point <paramref name="q"/> to ours
+    /// <paramref name="p"/> (<paramref name="d"/> apart), or from the other's origin to ours when the
+    /// spines cross, or +x when both stand on the same spot.
+    /// </summary>
+    private static Vector2 Away(float d, Vector2 p, Vector2 q, Vector2 mine, Vector2 theirs) =>
+        d > 1e-5f ? (p - q) / d : (mine - theirs).LengthSquared() > 1e-10f ? Vector2.Normalize(mine - theirs) : new Vector2(1, 0);
+
     private bool Acceptable(Vector2 old, Vector2 p, int surface)
     {
         if (!_mesh.IsWalkable(new Vector3(p.X, 0, p.Y), surface)) return false;
         var agents = _registry.Agents;
+        var there = BodyAt(p);
+        var here = BodyAt(old);
         for (int i = 0; i < agents.Count; i++)
         {
             var o = agents[i];
             if (!Blocks(o, surface)) continue;
             float rsum = radius + o.radius;
             var ob = o.body;
-            float dNew = BodyAt(p).SpineDistance(ob, out _, out _);
+            float dNew = there.SpineDistance(ob, out _, out _);
             if (dNew >= rsum - 1e-4f) continue;
-            if (dNew < BodyAt(old).SpineDistance(ob, out _, out _) - 1e-5f) return false;
+            if (dNew < here.SpineDistance(ob, out _, out _) - 1e-5f) return false;
         }
         return true;
     }
@@ -781,7 +793,7 @@ public class NavMeshAgent : Component
     }
 
     /// <summary>The heading, on the floor plan, of an object turned by <paramref name="rotation"/>.</summary>
-    private static Vector2 Heading(Quaternion rotation)
+    public static Vector2 Heading(Quaternion rotation)
     {
         var f = Vector3.Transform(Vector3.UnitZ, rotation);
         var h = new Vector2(f.X, f.Z);
@@ -832,7 +844,7 @@ public class NavMeshAgent : Component
             float d = me.SpineDistance(o.body, out var p, out var q);
             float overlap = radius + o.radius - d;
             if (overlap <= 0.01f) continue;
-            var away = d > 1e-5f ? (p - q) / d : (_pos - o._pos).LengthSquared() > 1e-10f ? Vector2.Normalize(_pos - o._pos) : new Vector2(1, 0);
+            var away = Away(d, p, q, _pos, o._pos);
             bool shared = !o.holdPlace && (!o._hasPath || o._stopped || o._arrived);
             push += away * (shared ? overlap * 0.5f : overlap);
         }

@@ -112,7 +112,8 @@ public sealed class CatPlaces
         var nextRot = Quaternion.Slerp(rot, place.Rotation, turn);
         var self = cat.GameObject.GetComponent<NavMeshAgent>();
         // With a neighbour close by, it turns without moving, or moves without turning, as room allows.
-        foreach (var (p, r) in new[] { (nextPos, nextRot), (now, nextRot), (nextPos, rot) })
+        Span<(Vector3, Quaternion)> tries = stackalloc (Vector3, Quaternion)[] { (nextPos, nextRot), (now, nextRot), (nextPos, rot) };
+        foreach (var (p, r) in tries)
         {
             if (self != null && PressesIntoOthers(self, p, r)) continue;
             cat.Position = p;
@@ -156,10 +157,7 @@ public sealed class CatPlaces
     /// <summary>Whether the cat's body at that pose would overlap another cat's more than where it stands.</summary>
     private static bool PressesIntoOthers(NavMeshAgent self, Vector3 pos, Quaternion rot, SceneObject besides = null)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, rot);
-        var h = new Vector2(f.X, f.Z);
-        h = h.LengthSquared() < 1e-8f ? Vector2.UnitY : Vector2.Normalize(h);
-        var then = AgentBody.At(new Vector2(pos.X, pos.Z), h, self.bodyBack, self.bodyFront, self.radius);
+        var then = AgentBody.At(new Vector2(pos.X, pos.Z), NavMeshAgent.Heading(rot), self.bodyBack, self.bodyFront, self.radius);
         var now = self.body;
         var roster = CatController.Instance;
         if (roster == null) return false;

@@ -96,10 +96,13 @@ public class HideTittleBubble : Component
         GameObject.SetActive(false);
     }
 
+    // The follower on the same object, found once.
+    private UIContentFollow _follow;
+
     protected override void LateUpdate()
     {
         // The bubble lives on the interface, not on the cat: a cat that leaves the room takes its prompt with it.
-        var follow = GetComponent<UIContentFollow>();
+        var follow = _follow ??= GetComponent<UIContentFollow>();
         if (follow != null && follow.target != null && !follow.target.GameObject.ActiveInHierarchy) CloseCall();
     }
 
