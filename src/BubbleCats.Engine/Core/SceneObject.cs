@@ -191,9 +191,12 @@ public sealed class SceneObject : EngineObject
         World.SceneManager.OnParentChanged(this, oldParent);
         bool wasActive = oldParent == null || oldParent.GameObject.ActiveInHierarchy;
         bool nowActive = Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy;
-        if (!_activeSelf || wasActive == nowActive) return;
-        if (nowActive) World.ActivateTree(this);
-        else World.DeactivateTree(this);
+        if (_activeSelf && wasActive != nowActive)
+        {
+            if (nowActive) World.ActivateTree(this);
+            else World.DeactivateTree(this);
+        }
+        World.TellParentChanged(this);
     }
 
     // ---- finding ----

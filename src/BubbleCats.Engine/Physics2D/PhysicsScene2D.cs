@@ -108,6 +108,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
         c.Scene = this;
         c.Index = _colliders.Count;
         _colliders.Add(c);
+        c.Transform.ColliderWatchers++;
         c.Rb = FindBody(c);
         if (c.Rb is not null) c.Rb.ColliderCount++;
         c.FixtureBuilt = false;
@@ -151,6 +152,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
         _colliders[i].Index = i;
         _colliders.RemoveAt(last);
         c.Index = -1;
+        c.Transform.ColliderWatchers--;
         EndPairsOf(c);
         if (c.Rb is not null) c.Rb.ColliderCount--;
         c.Rb = null;
@@ -337,14 +339,57 @@ internal sealed class PhysicsScene2D : IFixedStepper
         _syncedTransforms = Transform.GlobalVersion;
         _syncedSettings = Collider2D.SettingsVersion;
         _syncedCount = _colliders.Count;
-        var list = _colliders;
+        // Only colliders whose transform moved or whose settings changed since the last pass can be
+        // out of date (a flying shot moves one among a full board's hundreds). They are looked at in
+        // the order of the collider list, the order a pass over every collider would take.
+        var moved = _world.MovedColliderTransforms;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.MoveQueued = false;
+            if (t.ColliderWatchers <= 0 || t.GameObject.IsDestroyed) continue;
+            var comps = t.GameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider2D c && ReferenceEquals(c.Scene, this)) QueueSync(c);
+        }
+        moved.Clear();
+        var list = _toSync;
+        SortByIndex(list);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            c.SyncQueued = false;
+            if (!c.Registered) continue;
             if (c.Transform.Version == c.SyncedVersion && c.offset == c.SyncedOffset && c.isTrigger == c.SyncedTrigger
                 && c.SizeParameter == c.SyncedSize && c.friction == c.SyncedFriction && c.bounciness == c.SyncedBounciness)
                 continue;
             Resync(c);
+        }
+        list.Clear();
+    }
+
+    private readonly List<Collider2D> _toSync = new();
+
+    /// <summary>Has the next sync look at <paramref name="c"/> (once, however often it is asked).</summary>
+    internal void QueueSync(Collider2D c)
+    {
+        if (c.SyncQueued || !c.Registered) return;
+        c.SyncQueued = true;
+        _toSync.Add(c);
+    }
+
+    private static readonly Comparison<Collider2D> IndexOrder = static (a, b) => a.Index.CompareTo(b.Index);
+
+    private static void SortByIndex(List<Collider2D> list)
+    {
+        // A step moves a handful: sorted in place without the library sort's delegate per call.
+        if (list.Count > 32) { list.Sort(IndexOrder); return; }
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Index > c.Index) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
         }
     }
 
