@@ -98,6 +98,39 @@ internal sealed class PhysicsScene2D : IFixedStepper
     /// <summary>The registered colliders, in no particular order (read only; for snapshots).</summary>
     internal List<Collider2D> Colliders => _colliders;
 
+    // The same colliders, oldest first (the order queries report them in), kept so that a picture of
+    // the board need not sort hundreds of them each time: a turn switches only a few on or off.
+    private readonly List<Collider2D> _byId = new();
+
+    /// <summary>The registered colliders, oldest first (read only; for snapshots).</summary>
+    internal List<Collider2D> CollidersOldestFirst => _byId;
+
+    private void InsertById(Collider2D c)
+    {
+        int n = _byId.Count;
+        if (n == 0 || _byId[n - 1].Id < c.Id) { _byId.Add(c); return; }
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_byId[mid].Id < c.Id) lo = mid + 1; else hi = mid;
+        }
+        _byId.Insert(lo, c);
+    }
+
+    private int FindById(int id)
+    {
+        int lo = 0, hi = _byId.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int m = _byId[mid].Id;
+            if (m == id) return mid;
+            if (m < id) lo = mid + 1; else hi = mid - 1;
+        }
+        return -1;
+    }
+
     internal static bool AcceptsForQuery(Collider2D c, int layerMask) => Accepts(c, layerMask);
 
     // ===================================================================== registration
@@ -108,6 +141,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
         c.Scene = this;
         c.Index = _colliders.Count;
         _colliders.Add(c);
+        InsertById(c);
         c.Transform.ColliderWatchers++;
         c.Rb = FindBody(c);
         if (c.Rb is not null) c.Rb.ColliderCount++;
@@ -152,6 +186,8 @@ internal sealed class PhysicsScene2D : IFixedStepper
         _colliders[i].Index = i;
         _colliders.RemoveAt(last);
         c.Index = -1;
+        int at = FindById(c.Id);
+        if (at >= 0) _byId.RemoveAt(at);
         c.Transform.ColliderWatchers--;
         EndPairsOf(c);
         if (c.Rb is not null) c.Rb.ColliderCount--;
