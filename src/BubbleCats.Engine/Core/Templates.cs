@@ -38,7 +38,7 @@ public static class Templates
         var world = World.Current;
         using (world.DeferAwake())
         {
-            var go = new SceneObject(template.Name + "(Clone)", world);
+            var go = new SceneObject(template.CloneName, world);
             if (parent != null) go.Transform.SetParent(parent, false);
             template.Build(go);
             if (position.HasValue) go.Transform.Position = position.Value;

@@ -548,14 +548,28 @@ internal sealed class PhysicsScene2D : IFixedStepper
         MarkMoved(c);
     }
 
-    private static void BuildFixture(Collider2D c, Body body, Vector2 center, float angle, in ShapeGeometry g)
+    // Aether copies the shape it is given into the fixture, so a box of a size already made is
+    // copied from that one instead of being worked out again (a board's hundreds of bubbles and
+    // cells come in a few sizes only).
+    private readonly Dictionary<(float, float, float, float, float), PolygonShape> _boxShapes = new();
+
+    private PolygonShape BoxShape(float hx, float hy, Vector2 center, float angle)
+    {
+        var key = (hx, hy, center.X, center.Y, angle);
+        if (_boxShapes.TryGetValue(key, out var shape)) return shape;
+        if (_boxShapes.Count >= 256) _boxShapes.Clear();
+        shape = new PolygonShape(PolygonTools.CreateRectangle(hx, hy, new AVec(center.X, center.Y), angle), 1f);
+        _boxShapes[key] = shape;
+        return shape;
+    }
+
+    private void BuildFixture(Collider2D c, Body body, Vector2 center, float angle, in ShapeGeometry g)
     {
         Shape shape;
         if (g.IsCircle)
             shape = new CircleShape(MathF.Max(g.Radius, MinExtent), 1f) { Position = new AVec(center.X, center.Y) };
         else
-            shape = new PolygonShape(PolygonTools.CreateRectangle(MathF.Max(g.Half.X, MinExtent), MathF.Max(g.Half.Y, MinExtent),
-                new AVec(center.X, center.Y), angle), 1f);
+            shape = BoxShape(MathF.Max(g.Half.X, MinExtent), MathF.Max(g.Half.Y, MinExtent), center, angle);
         var f = body.CreateFixture(shape);
         f.Tag = c;
         f.IsSensor = c.isTrigger;

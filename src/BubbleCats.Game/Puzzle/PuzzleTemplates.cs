@@ -34,11 +34,12 @@ public static class PuzzleTemplates
         {
             go.Tag = "Ball";
             go.Layer = PuzzleLayers.Ball;
-            var baseR = go.AddComponent<SpriteRenderer>();
-            baseR.sortingLayerName = "Balls";
-            baseR.size = new Vector2(BubbleSize, BubbleSize);
-            var center = Child(go, "Center", 1);
-            var top = Child(go, "Top", 2);
+            // The three picture layers sit on the bubble itself, drawn in this order (base, middle,
+            // top): a child object each, for a picture that never moves on its own, made a full
+            // board three times the objects to build.
+            var baseR = Layer(go, 0);
+            var center = Layer(go, 1);
+            var top = Layer(go, 2);
             var box = go.AddComponent<BoxCollider2D>();
             box.isTrigger = true;
             box.size = new Vector2(0.65f, 0.65f);
@@ -137,11 +138,9 @@ public static class PuzzleTemplates
         });
     }
 
-    private static SpriteRenderer Child(SceneObject parent, string name, int order)
+    private static SpriteRenderer Layer(SceneObject bubble, int order)
     {
-        var go = new SceneObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        var r = go.AddComponent<SpriteRenderer>();
+        var r = bubble.AddComponent<SpriteRenderer>();
         r.sortingLayerName = "Balls";
         r.sortingOrder = order;
         r.size = new Vector2(BubbleSize, BubbleSize);
