@@ -36,10 +36,9 @@ public static class PuzzleTemplates
             go.Layer = PuzzleLayers.Ball;
             // The three picture layers sit on the bubble itself, drawn in this order (base, middle,
             // top): a child object each, for a picture that never moves on its own, made a full
-            // board three times the objects to build.
+            // board three times the objects to build. The base comes first (the bubble's own
+            // picture); the other two after the bubble's logic, which is looked up far more often.
             var baseR = Layer(go, 0);
-            var center = Layer(go, 1);
-            var top = Layer(go, 2);
             var box = go.AddComponent<BoxCollider2D>();
             box.isTrigger = true;
             box.size = new Vector2(0.65f, 0.65f);
@@ -48,11 +47,13 @@ public static class PuzzleTemplates
             circle.radius = 0.3f;
             circle.Enabled = false;
             var ball = go.AddComponent<Ball>();
-            ball.BallSprites = new[] { baseR, center, top };
             ball.cubGui = TextureLibrary.Get("cub_gui");
             ball.boosts = new[] { TextureLibrary.Get("colorball") };
             go.AddComponent<ColorManager>();
             go.AddComponent<bouncer>();
+            var center = Layer(go, 1);
+            var top = Layer(go, 2);
+            ball.BallSprites = new[] { baseR, center, top };
         });
 
         Templates.Register(Cell, go =>
