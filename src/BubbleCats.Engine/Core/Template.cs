@@ -18,6 +18,9 @@ public sealed class Template
     public string CloneName => _cloneName ??= Name + "(Clone)";
     private string _cloneName;
 
+    /// <summary>How many components the last object built from this template came with.</summary>
+    internal int ComponentCount { get; set; }
+
     public Action<SceneObject> Build { get; }
 
     public override string ToString() => Name;

@@ -21,6 +21,7 @@ public static class PuzzleTemplates
     public const float BubbleSize = 0.7f;
 
     private static bool _done;
+    private static Sprite[] _bubbleBoosts;
 
     public static void RegisterAll()
     {
@@ -48,12 +49,15 @@ public static class PuzzleTemplates
             circle.Enabled = false;
             var ball = go.AddComponent<Ball>();
             ball.cubGui = TextureLibrary.Get("cub_gui");
-            ball.boosts = new[] { TextureLibrary.Get("colorball") };
+            // Every bubble has the same boost pictures: one array for them all while the picture stays the same (nothing writes into it).
+            var colorBall = TextureLibrary.Get("colorball");
+            if (_bubbleBoosts == null || !ReferenceEquals(_bubbleBoosts[0], colorBall)) _bubbleBoosts = new[] { colorBall };
+            ball.boosts = _bubbleBoosts;
             go.AddComponent<ColorManager>();
             go.AddComponent<bouncer>();
-            var center = Layer(go, 1);
-            var top = Layer(go, 2);
-            ball.BallSprites = new[] { baseR, center, top };
+            ball.BallSprites[0] = baseR;
+            ball.BallSprites[1] = Layer(go, 1);
+            ball.BallSprites[2] = Layer(go, 2);
         });
 
         Templates.Register(Cell, go =>
