@@ -31,6 +31,8 @@ public abstract class Component : EngineObject
     // Where the component sits in the world's FixedUpdate, Update and LateUpdate lists (-1: not there).
     internal int FixedSlot = -1, UpdateSlot = -1, LateSlot = -1;
     internal bool EnabledCalled;
+    // Whether the component's type listens to parent changes (set when it wakes).
+    internal bool HearsParentChanges;
     internal List<Coroutine> Coroutines;
     internal List<DelayedCall> DelayedCalls;
 

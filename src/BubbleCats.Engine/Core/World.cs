@@ -170,6 +170,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed || c.Awoken || !c.GameObject.ActiveInHierarchy) return;
         c.Awoken = true;
         var hooks = HookInfo.For(c.GetType());
+        c.HearsParentChanges = hooks.ParentChanged;
         if (hooks.Fixed) _fixed.Add(c);
         if (hooks.Update) _update.Add(c);
         if (hooks.Late) _late.Add(c);
@@ -256,7 +257,12 @@ public sealed class World : IDisposable
     internal void TellParentChanged(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        var comps = CopyOf(o.Components);
+        // Most objects have no component that listens: nothing to copy or call then.
+        var own = o.Components;
+        bool any = false;
+        for (int i = 0; i < own.Count && !any; i++) any = own[i].HearsParentChanges;
+        if (!any) return;
+        var comps = CopyOf(own);
         foreach (var c in comps)
             if (c.Awoken && !c.IsDestroyed) Call(c, static x => x.OnTransformParentChanged(), "OnTransformParentChanged");
         GiveBack(comps);
@@ -505,14 +511,18 @@ public sealed class World : IDisposable
     private sealed class HookInfo
     {
         private static readonly Dictionary<Type, HookInfo> Cache = new();
-        public bool Fixed, Update, Late;
+        public bool Fixed, Update, Late, ParentChanged;
 
         public static HookInfo For(Type t)
         {
             lock (Cache)
             {
                 if (Cache.TryGetValue(t, out var h)) return h;
-                h = new HookInfo { Fixed = Overrides(t, "FixedUpdate"), Update = Overrides(t, "Update"), Late = Overrides(t, "LateUpdate") };
+                h = new HookInfo
+                {
+                    Fixed = Overrides(t, "FixedUpdate"), Update = Overrides(t, "Update"), Late = Overrides(t, "LateUpdate"),
+                    ParentChanged = Overrides(t, "OnTransformParentChanged"),
+                };
                 Cache[t] = h;
                 return h;
             }
