@@ -137,7 +137,7 @@ public static class Program
     /// <summary>What the thread beside the window gets ready: the profile, and the first scene unless the profile was refused.</summary>
     private sealed class FirstScene
     {
-        public Task Work = Task.CompletedTask;
+        public Task Work = Task.CompletedTask, Settings = Task.CompletedTask;
         public ProfileSession Profile;
         public int Refused;
         public bool Started;
@@ -161,6 +161,7 @@ public static class Program
         audio.GetAwaiter().GetResult();
         first.SoundMs = steps.Elapsed.TotalMilliseconds;
         host.InstallServices();
+        first.Settings.GetAwaiter().GetResult();
         first.Started = GameBootstrap.Start(host.World, boot);
         if (first.Started) host.PaintLoadedScenesAhead();
         first.SceneMs = steps.Elapsed.TotalMilliseconds;
@@ -183,7 +184,7 @@ public static class Program
         {
             // Work still going on beside a window that failed is waited for (what failed was told
             // already); the scenes close (and save) before the profile lets go of its file.
-            try { first.Work.Wait(); }
+            try { Task.WaitAll(first.Work, first.Settings); }
             catch (AggregateException) { }
             host.Dispose();
             first.Profile?.Dispose();
@@ -206,6 +207,9 @@ public static class Program
             if (first.Profile == null) return refused;
         }
         var audio = Task.Run(host.OpenSoundDevice);
+        // The game's settings are read on a third thread while the profile opens: the first read of
+        // them (reading JSON the first time) took about two thirds of building the start screen.
+        first.Settings = Task.Run(() => BubbleCats.Game.Settings.GameSettings.Current);
         var boot = cmd.ToBootOptions();
         var work = Task.Run(() => StartFirstScene(host, cmd, boot, steps, audio, first));
         first.Work = work;
