@@ -196,6 +196,8 @@ public static class Program
         RaylibLog.Install();
         if (NativeEnvironment.SetDefault("LP_NUM_THREADS", DefaultRasterThreads))
             Log.Info($"LP_NUM_THREADS={DefaultRasterThreads} (software rendering threads)");
+        if (NativeEnvironment.UseComposeCache(Path.Combine(DataFolder.CachePath, "compose")) is string compose)
+            Log.Info($"Compose sequences kept read in {compose}");
 
         // The window opens on this thread while others open the profile and the sound device and
         // build the first scene; this one then warms up its drawing until the scene is ready.
