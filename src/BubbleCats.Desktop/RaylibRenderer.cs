@@ -102,7 +102,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private FrameSignature _sig, _movingSig;
     private readonly HashSet<string> _reported = new();
 
-    private bool _toTarget;
+    private bool _toTarget, _drewBefore;
     private Letterbox _box;
     private RectangleF? _clip;
     private bool _clipActive;
@@ -299,8 +299,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         catch (Exception e) { Report("3D scene", e); _keptValid = false; }
         LastFrameUsedKeptLayer = false;
         bool layer = false;
-        try { layer = RenderLayer(); }
+        // The window's first frame is drawn straight into it: the first drawing into a picture costs
+        // the software rasteriser about 50 ms of shader building, which the frame after it pays instead,
+        // once the player sees the screen. The kept layer is drawn whole then.
+        try { layer = _drewBefore && RenderLayer(); }
         catch (Exception e) { Report("kept layer", e); _layerValid = false; }
+        _drewBefore = true;
         if (toTarget) Raylib.BeginTextureMode(_target);
         else
         {

@@ -35,11 +35,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public TextureCache()
     {
-        lock (Early)
-        {
-            foreach (var (name, task) in Early) _painting[name] = task;
-            Early.Clear();
-        }
+        AdoptEarly();
         var white = new ImageData(1, 1);
         white.SetPixel(0, 0, BubbleCats.Engine.Rendering.Color.white);
         White = Upload(white);
@@ -78,17 +74,38 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    // Pictures started before any window (and so before any cache) existed: the first scene's,
-    // painted while the window opens. The cache takes them over as they are asked for.
+    // Pictures started without the cache, on another thread: the first scene's, painted while the
+    // window opens. The first scene may be ready before the window or after it (and so after the
+    // cache was made): the cache takes them over when it is made and before each frame.
     private static readonly Dictionary<string, Task<Baked>> Early = new();
+    private static int _earlyCount;
 
-    /// <summary>Starts painting these pictures on worker threads before the window is open (no GL needed).</summary>
+    /// <summary>Starts painting these pictures on worker threads, from any thread, with or without a window (no GL needed).</summary>
     public static void PaintEarly(IEnumerable<string> names)
     {
         lock (Early)
+        {
             foreach (var name in names)
                 if (name != null && !Early.ContainsKey(name) && TextureLibrary.HasRecipe(name))
                     Early[name] = Task.Run(() => Bake(name));
+            Volatile.Write(ref _earlyCount, Early.Count);
+        }
+    }
+
+    /// <summary>
+    /// Takes over the pictures started by <see cref="PaintEarly"/> since the last call, so they are
+    /// not painted a second time (one this cache painted itself meanwhile keeps its own).
+    /// </summary>
+    public void AdoptEarly()
+    {
+        if (Volatile.Read(ref _earlyCount) == 0) return;
+        lock (Early)
+        {
+            foreach (var (name, task) in Early)
+                if (!_textures.ContainsKey(name)) _painting[name] = task;
+            Early.Clear();
+            Volatile.Write(ref _earlyCount, 0);
+        }
     }
 
     /// <summary>Pictures being painted on worker threads.</summary>
@@ -231,6 +248,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Drops the textures of the recipes released since the last call (pictures that scrolled far away).</summary>
     public void DropReleased()
     {
+        AdoptEarly();
         while (TextureLibrary.TakeReleased(out var name))
         {
             _missing.Remove(name);

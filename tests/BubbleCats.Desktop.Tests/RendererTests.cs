@@ -773,4 +773,53 @@ public class RendererTests : IClassFixture<RaylibWindow>
             _window.Reset();
         }
     }
+
+    // The first scene's pictures are started on another thread while the window opens; the scene
+    // may be ready only after the window (and its cache) was made. Those pictures are painted once.
+    [SkippableFact]
+    public void Pictures_started_early_after_the_window_opened_are_taken_over_and_painted_once()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        using var tmp = new TempFolder();
+        const string scene = "EarlyPictureCheck", picture = "early-check";
+        int paints = 0;
+        var started = new ManualResetEventSlim();
+        var go = new ManualResetEventSlim();
+        TextureLibrary.Register(picture, 8, 8, () =>
+        {
+            Interlocked.Increment(ref paints);
+            started.Set();
+            go.Wait(TimeSpan.FromSeconds(10));
+            var img = new ImageData(8, 8);
+            for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) img.SetPixel(x, y, BubbleCats.Engine.Rendering.Color.green);
+            return img;
+        });
+        host.World.SceneManager.Register(scene, _ =>
+        {
+            var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+            cam.backgroundColor = BubbleCats.Engine.Rendering.Color.black;
+            var canvas = BubbleCats.Engine.UI.UIFactory.Canvas("Canvas");
+            BubbleCats.Engine.UI.UIFactory.Image(BubbleCats.Engine.UI.UIFactory.Fill("Picture", canvas), TextureLibrary.Get(picture));
+        });
+        try
+        {
+            // Started while the window is open already, still painting when the first frame asks for it.
+            TextureCache.PaintEarly(new[] { picture });
+            Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "the early picture did not start painting");
+            host.World.SceneManager.LoadScene(scene);
+            go.Set();
+            for (int i = 0; i < 3; i++) host.RunFrame();
+            var px = CentrePixel(host, tmp, "early");
+            Assert.True(px.g > 200 && px.r < 60 && px.b < 60, $"the early picture: {px}");
+            Assert.Equal(1, Volatile.Read(ref paints));
+        }
+        finally
+        {
+            go.Set();
+            TextureLibrary.Release(picture);
+            _window.Reset();
+        }
+    }
 }
