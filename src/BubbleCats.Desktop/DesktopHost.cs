@@ -135,7 +135,19 @@ public sealed class DesktopHost : IHost
         }
         if (_tidyAfter < 0 || FramesRun < _tidyAfter) return;
         if (!idle && FramesRun < _tidyAfter - TidyDelayFrames + TidyLatestFrames) return;
+        Tidy();
+    }
+
+    /// <summary>
+    /// Gives a scene's start-up memory back (see <see cref="TidyIfDue"/>): the scenes closed before
+    /// it let go of, the managed heap compacted, the C heap trimmed, the shader compiler's code
+    /// released in the background.
+    /// </summary>
+    internal void Tidy()
+    {
         _tidyAfter = -1;
+        // Renderers and meshes the open scenes did not draw for two and a half seconds: the closed scene's.
+        _renderer?.ForgetUnseen(150);
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         bool trimmed = NativeHeap.Trim();

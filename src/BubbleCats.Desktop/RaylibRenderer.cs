@@ -301,6 +301,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         bool layer = false;
         try { layer = RenderLayer(); }
         catch (Exception e) { Report("kept layer", e); _layerValid = false; }
+        ReleaseIdleViews(_passes.Count > 0 && _passes[0].Mesh3D >= 0, _layerPlanned);
         if (toTarget) Raylib.BeginTextureMode(_target);
         else
         {
@@ -461,6 +462,44 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _kept.Restore(vp, FullViewport());
         _meshes.Draw(pass.Mesh3D, vp, FullViewport(), MeshDrawer.Portion.Moving);
         LastFrameDrewMovingApart = true;
+    }
+
+    // Each kept picture holds two full-screen buffers (colour and depth), which software GL keeps
+    // in memory: the room's 3D view is of no use in the puzzle, the 2D layer of none in the room.
+    // One that was not used for a few seconds is freed, and made again when its kind of frame comes back.
+    private long _view3DUsed, _layer2DUsed;
+
+    /// <summary>Seconds a kept picture may go unused before it is freed.</summary>
+    public double IdleViewSeconds { get; set; } = 3;
+
+    /// <summary>Whether the kept 3D view's textures exist.</summary>
+    public bool HasKeptView => _kept.Width > 0;
+
+    /// <summary>Whether the kept 2D layer's texture exists.</summary>
+    public bool HasKeptLayer => _layer.Id != 0;
+
+    private void ReleaseIdleViews(bool view3D, bool layer2D)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (view3D) _view3DUsed = now;
+        else if (HasKeptView && System.Diagnostics.Stopwatch.GetElapsedTime(_view3DUsed, now).TotalSeconds >= IdleViewSeconds)
+        {
+            _kept.Release();
+            _keptValid = false;
+        }
+        if (layer2D) _layer2DUsed = now;
+        else if (HasKeptLayer && System.Diagnostics.Stopwatch.GetElapsedTime(_layer2DUsed, now).TotalSeconds >= IdleViewSeconds) FreeLayer();
+    }
+
+    /// <summary>
+    /// Lets go of the renderers and meshes of scenes no longer shown (not drawn for
+    /// <paramref name="frames"/> frames), and of the entries of longer frames before, so a closed
+    /// scene's objects can be collected. Call between frames.
+    /// </summary>
+    public void ForgetUnseen(int frames)
+    {
+        _meshes.Forget(frames);
+        Array.Clear(_entries, _entryCount, _entries.Length - _entryCount);
     }
 
     /// <summary>Colours blend over what is there; alpha adds up so the target stays opaque.</summary>
