@@ -100,7 +100,8 @@ public static class CatRosterBuilder
         var cats = new SceneObject("Cats");
         cats.Transform.SetParent(room, false);
         var prompts = CatPromptBuilder.Canvas();
-        for (int id = 0; id < CatCount; id++) roster.Cats[id] = Cat(cats.Transform, id, roster, prompts);
+        var marks = new Marks();
+        for (int id = 0; id < CatCount; id++) roster.Cats[id] = Cat(cats.Transform, id, roster, prompts, marks);
         return roster;
     }
 
@@ -168,7 +169,29 @@ public static class CatRosterBuilder
         keeper.area = area;
     }
 
-    private static SceneObject Cat(Transform parent, int id, CatController roster, Canvas prompts)
+    /// <summary>
+    /// The meshes every cat shows alike (the guide's pointing hands, the chosen cat's ring, the
+    /// sleep bubbles): made once per room and shared by all fifteen cats, instead of 75 copies.
+    /// </summary>
+    private sealed class Marks
+    {
+        public readonly Mesh Hand = MeshBuilder.Combine(new[]
+        {
+            MeshPart.At(MeshBuilder.Sphere(0.2f, 16, 10), Vector3.Zero, color: Color.Hex("#FFF6EA")),
+            MeshPart.At(MeshBuilder.Cone(0.13f, 0.32f, 16), new Vector3(0, -0.3f, 0), new Vector3(180, 0, 0), color: Color.Hex("#F58CA3")),
+        }, "GuideHand");
+
+        public readonly Mesh Ring = MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Torus(0.48f, 0.035f, 32, 6), Vector3.Zero, Vector3.Zero, new Vector3(1f, 0.3f, 1.2f), Color.Hex("#7FD8F0")) }, "SelectRing");
+
+        public readonly Mesh Sleep = MeshBuilder.Combine(new[]
+        {
+            MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), Vector3.Zero, color: Color.Hex("#CFE3FF")),
+            MeshPart.At(MeshBuilder.Sphere(0.07f, 10, 6), new Vector3(0.1f, 0.14f, 0), color: Color.Hex("#CFE3FF")),
+            MeshPart.At(MeshBuilder.Sphere(0.09f, 10, 6), new Vector3(0.22f, 0.32f, 0), color: Color.Hex("#E6F0FF")),
+        }, "SleepBubbles");
+    }
+
+    private static SceneObject Cat(Transform parent, int id, CatController roster, Canvas prompts, Marks marks)
     {
         var root = Node("Cat_" + id, parent, Vector3.Zero);
         // A cat that stops to greet turns as its root does: towards the camera.
@@ -177,11 +200,7 @@ public static class CatRosterBuilder
         {
             // Big enough to read over the cat's head and clear of its raised tail.
             var hand = Node("GuideHand" + i, root.Transform, new Vector3(0, 1.5f, 0));
-            Render(hand, MeshBuilder.Combine(new[]
-            {
-                MeshPart.At(MeshBuilder.Sphere(0.2f, 16, 10), Vector3.Zero, color: Color.Hex("#FFF6EA")),
-                MeshPart.At(MeshBuilder.Cone(0.13f, 0.32f, 16), new Vector3(0, -0.3f, 0), new Vector3(180, 0, 0), color: Color.Hex("#F58CA3")),
-            }, "GuideHand")).sharedMaterial.unlit = true;
+            Render(hand, marks.Hand).sharedMaterial.unlit = true;
             hand.SetActive(false);
         }
 
@@ -217,17 +236,12 @@ public static class CatRosterBuilder
 
         // Just above the rug's top, so a chosen cat standing on the rug shows its ring too.
         var ring = Node("SelectParticle", body.Transform, new Vector3(0, RingHeight, 0.1f));
-        var rr = Render(ring, MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Torus(0.48f, 0.035f, 32, 6), Vector3.Zero, Vector3.Zero, new Vector3(1f, 0.3f, 1.2f), Color.Hex("#7FD8F0")) }, "SelectRing"));
+        var rr = Render(ring, marks.Ring);
         rr.sharedMaterial.unlit = true;
         ring.SetActive(false);
 
         var sleep = Node("SleepParticle", body.Transform, new Vector3(0.15f, 0.75f, 0.35f));
-        var zz = Render(sleep, MeshBuilder.Combine(new[]
-        {
-            MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), Vector3.Zero, color: Color.Hex("#CFE3FF")),
-            MeshPart.At(MeshBuilder.Sphere(0.07f, 10, 6), new Vector3(0.1f, 0.14f, 0), color: Color.Hex("#CFE3FF")),
-            MeshPart.At(MeshBuilder.Sphere(0.09f, 10, 6), new Vector3(0.22f, 0.32f, 0), color: Color.Hex("#E6F0FF")),
-        }, "SleepBubbles"));
+        var zz = Render(sleep, marks.Sleep);
         zz.sharedMaterial.unlit = true;
         sleep.SetActive(false);
 
