@@ -502,6 +502,32 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Array.Clear(_entries, _entryCount, _entries.Length - _entryCount);
     }
 
+    /// <summary>
+    /// A render texture with colour only: 2D frames test no depth, and a depth buffer beside the
+    /// colour would cost as much again (a render texture's usual depth buffer). Falls back to
+    /// the usual render texture where the GL refuses a framebuffer without one.
+    /// </summary>
+    private static RenderTexture2D ColourTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(w, h);
+        uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(colour);
+            return Raylib.LoadRenderTexture(w, h);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
     /// <summary>Colours blend over what is there; alpha adds up so the target stays opaque.</summary>
     private static void BeginStraightAlphaBlend()
     {
