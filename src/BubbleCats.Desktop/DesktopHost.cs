@@ -140,7 +140,7 @@ public sealed class DesktopHost : IHost
 
     /// <summary>
     /// Gives a scene's start-up memory back (see <see cref="TidyIfDue"/>): the scenes closed before
-    /// it let go of, the managed heap compacted, the C heap trimmed, the shader compiler's code
+    /// it let go of (their renderers, meshes and pictures painted ahead), the managed heap compacted, the C heap trimmed, the shader compiler's code
     /// released in the background.
     /// </summary>
     internal void Tidy()
@@ -148,11 +148,13 @@ public sealed class DesktopHost : IHost
         _tidyAfter = -1;
         // Renderers and meshes the open scenes did not draw for two and a half seconds: the closed scene's.
         _renderer?.ForgetUnseen(150);
+        // Pictures painted ahead for panels of a closed scene that were never opened.
+        int dropped = _renderer?.DropPaintedAheadExcept(PictureNames(includeInactive: true)) ?? 0;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         bool trimmed = NativeHeap.Trim();
         Tidied++;
-        Log.Info($"Start-up garbage collected: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0.0} MB, {MeshesUploaded} meshes uploaded{(trimmed ? ", C heap trimmed" : "")}");
+        Log.Info($"Start-up garbage collected: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0.0} MB, {MeshesUploaded} meshes uploaded, {dropped} pictures painted ahead for a closed scene dropped{(trimmed ? ", C heap trimmed" : "")}");
         if (_releasing.IsCompleted) _releasing = Task.Run(() => ReleaseCompilerCode(log: true));
         _releaseAfter = FramesRun + ReleaseEveryFrames;
     }
@@ -286,8 +288,8 @@ public sealed class DesktopHost : IHost
     /// <summary>Warms the drawing path in the open window until <paramref name="stop"/> is true (see <see cref="RaylibRenderer.WarmUp"/>).</summary>
     public void WarmUp(Func<bool> stop) => _renderer?.WarmUp(stop);
 
-    /// <summary>Starts painting these pictures on worker threads (those not painted yet), for a scene to come.</summary>
-    public void PaintAhead(IEnumerable<string> names) => _renderer?.PaintAhead(names);
+    /// <summary>Starts painting these pictures on worker threads (those not painted yet), for a scene to come: they wait until shown.</summary>
+    public void PaintAhead(IEnumerable<string> names) => _renderer?.PaintAhead(names, keep: true);
 
     /// <summary>Closes the window before anything was drawn in it (the run ends, or another window takes its place).</summary>
     public void CloseWindow()

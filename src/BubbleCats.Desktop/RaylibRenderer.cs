@@ -171,13 +171,19 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public void TrimMeshes() => _meshes.Trim();
 
     /// <summary>Starts painting on worker threads those of these pictures that are not baked yet.</summary>
-    public void PaintAhead(IEnumerable<string> names)
+    public void PaintAhead(IEnumerable<string> names, bool keep = false)
     {
         _ahead.Clear();
-        foreach (var n in names) if (!_textures.Known(n)) _ahead.Add(n);
-        _textures.PaintAhead(_ahead);
+        foreach (var n in names) if (keep || !_textures.Known(n)) _ahead.Add(n);
+        _textures.PaintAhead(_ahead, keep);
         _ahead.Clear();
     }
+
+    /// <summary>Whether the picture is painted, or being painted, ahead and waits to be shown.</summary>
+    public bool IsPaintedAhead(string name) => _textures.IsPaintedAhead(name);
+
+    /// <summary>Drops the pictures painted ahead that <paramref name="wanted"/> does not name (see <see cref="TextureCache.DropPaintedAheadExcept"/>).</summary>
+    public int DropPaintedAheadExcept(HashSet<string> wanted) => _textures.DropPaintedAheadExcept(wanted);
 
     // Pictures the frame being prepared needs and that are not baked yet: painted side by side.
     private readonly List<string> _ahead = new();

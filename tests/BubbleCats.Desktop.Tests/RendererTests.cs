@@ -444,6 +444,61 @@ public class RendererTests : IClassFixture<RaylibWindow>
         finally { _window.Reset(); }
     }
 
+    /// <summary>A 2D scene with a panel not shown yet: its picture is painted ahead and waits.</summary>
+    private static void RegisterPanelScene(World world, string scene, string picture, Color background)
+    {
+        TextureLibrary.Register(picture, 32, 32, () =>
+        {
+            var img = new ImageData(32, 32);
+            new Painter(img).FillCircle(new Vector2(16, 16), 14, Color.white);
+            return img;
+        });
+        world.SceneManager.Register(scene, _ =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam.orthographicSize = 4.8f;
+            cam.backgroundColor = background;
+            var panel = new SceneObject("Panel");
+            panel.AddComponent<SpriteRenderer>().sprite = TextureLibrary.Get(picture);
+            panel.SetActive(false);
+        });
+    }
+
+    [SkippableFact]
+    public void Pictures_painted_ahead_for_a_closed_scenes_panels_are_dropped_and_those_for_the_open_scene_or_one_to_come_wait()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        var renderer = RaylibRenderer.Current;
+        Assert.NotNull(renderer);
+        string first = "ahead-first-" + Guid.NewGuid().ToString("N")[..6], second = "ahead-second-" + first[^6..], coming = "ahead-coming-" + first[^6..];
+        TextureLibrary.Register(coming, 16, 16, () => new ImageData(16, 16));
+        try
+        {
+            RegisterPanelScene(host.World, "AheadFirst", first, new Color(0.2f, 0.3f, 0.4f));
+            RegisterPanelScene(host.World, "AheadSecond", second, new Color(0.4f, 0.3f, 0.2f));
+            host.World.SceneManager.LoadScene("AheadFirst");
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            Assert.True(renderer.IsPaintedAhead(first), "the panel's picture was not painted ahead");
+            host.PaintAhead(new[] { coming });
+
+            host.World.SceneManager.LoadScene("AheadSecond");
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            Assert.True(renderer.IsPaintedAhead(second), $"shown {host.LastSceneShown}, painted {string.Join(",", host.PaintedNames.TakeLast(3))}");
+            host.Tidy();
+
+            Assert.False(renderer.IsPaintedAhead(first), "a picture of the closed scene's panel still waits");
+            Assert.True(renderer.IsPaintedAhead(second), "the open scene's panel picture was dropped");
+            Assert.True(renderer.IsPaintedAhead(coming), "a picture painted for a scene to come was dropped");
+        }
+        finally
+        {
+            foreach (var name in new[] { first, second, coming }) TextureLibrary.Release(name);
+            _window.Reset();
+        }
+    }
+
     [SkippableFact]
     public void The_kept_puzzle_layer_draws_a_shot_a_burst_and_a_scroll_as_a_whole_redraw_does()
     {
