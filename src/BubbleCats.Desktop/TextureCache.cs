@@ -65,13 +65,36 @@ internal sealed unsafe class TextureCache : IDisposable
     /// Starts painting, each on a worker thread, the pictures among <paramref name="names"/> that are
     /// not baked yet, so a frame that needs several waits for the slowest instead of all in a row.
     /// </summary>
-    public void PaintAhead(List<string> names)
+    public void PaintAhead(List<string> names, bool keep = false)
     {
         foreach (var name in names)
         {
+            if (keep) _keepAhead.Add(name);
             if (Known(name) || !TextureLibrary.HasRecipe(name)) continue;
             _painting[name] = Task.Run(() => Bake(name));
         }
+    }
+
+    // Pictures painted ahead for a scene still to come (the puzzle's bubbles): kept until shown.
+    private readonly HashSet<string> _keepAhead = new();
+
+    /// <summary>Whether the picture is painted, or being painted, ahead and waits to be shown.</summary>
+    public bool IsPaintedAhead(string name) => _painting.ContainsKey(name);
+
+    /// <summary>
+    /// Drops the pictures painted ahead that nothing in <paramref name="wanted"/> shows and that
+    /// were not painted for a scene to come: those of panels of a scene that closed without
+    /// opening them. Their pixels wait in memory otherwise; they are painted again if a scene
+    /// that shows them comes back. Returns how many were dropped.
+    /// </summary>
+    public int DropPaintedAheadExcept(HashSet<string> wanted)
+    {
+        List<string> drop = null;
+        foreach (var (name, task) in _painting)
+            if (task.IsCompleted && !wanted.Contains(name) && !_keepAhead.Contains(name)) (drop ??= new()).Add(name);
+        if (drop == null) return 0;
+        foreach (var name in drop) _painting.Remove(name);
+        return drop.Count;
     }
 
     // Pictures started without the cache, on another thread: the first scene's, painted while the
