@@ -16,6 +16,18 @@ internal static class DataFolder
 
     public static string LogFile => System.IO.Path.Combine(Path, "bubblecats.log");
 
+    /// <summary>The game's cache folder: $XDG_CACHE_HOME/BubbleCats, else ~/.cache/BubbleCats.</summary>
+    public static string CachePath
+    {
+        get
+        {
+            string root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            if (string.IsNullOrEmpty(root))
+                root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+            return System.IO.Path.Combine(root, "BubbleCats");
+        }
+    }
+
     /// <summary>A new picture file under the data folder's "Screenshots", named by the local time.</summary>
     public static string NewScreenshot()
     {

@@ -108,22 +108,62 @@ public sealed class DesktopHost : IHost
     // A scene's start-up garbage (painted pixels, level text, builders) is given back to the system
     // once, in the first frame not drawn after its first three seconds (pictures painted ahead are
     // done by then; nothing is shown in that frame, so no one sees the pause), or after twenty
-    // seconds if every frame is drawn.
+    // seconds if every frame is drawn. The C heap's free pages go back with it, and the shader
+    // compiler's code leaves the resident set (the scene's shaders are compiled by then).
     private const int TidyDelayFrames = 180, TidyLatestFrames = 1200;
     private int _tidyAfter = -1;
+
+    // Shaders compiled later (a panel, a cat that starts something new) map some of the compiler's
+    // code back in: it is released again every half minute, off the game's thread.
+    private const int ReleaseEveryFrames = 1800;
+    private int _releaseAfter = -1;
+    private Task _releasing = Task.CompletedTask;
 
     /// <summary>Times the start-up garbage of a scene was collected and its memory given back.</summary>
     public int Tidied { get; private set; }
 
+    /// <summary>Kilobytes of the shader compiler's code taken out of the resident set so far.</summary>
+    public long CodeReleasedKb => Interlocked.Read(ref _codeReleasedKb);
+    private long _codeReleasedKb;
+
     private void TidyIfDue(bool idle)
     {
+        if (_releaseAfter >= 0 && FramesRun >= _releaseAfter && _releasing.IsCompleted)
+        {
+            _releaseAfter = FramesRun + ReleaseEveryFrames;
+            _releasing = Task.Run(() => ReleaseCompilerCode(log: false));
+        }
         if (_tidyAfter < 0 || FramesRun < _tidyAfter) return;
         if (!idle && FramesRun < _tidyAfter - TidyDelayFrames + TidyLatestFrames) return;
+        Tidy();
+    }
+
+    /// <summary>
+    /// Gives a scene's start-up memory back (see <see cref="TidyIfDue"/>): the scenes closed before
+    /// it let go of (their renderers, meshes and pictures painted ahead), the managed heap compacted, the C heap trimmed, the shader compiler's code
+    /// released in the background.
+    /// </summary>
+    internal void Tidy()
+    {
         _tidyAfter = -1;
+        // Renderers and meshes the open scenes did not draw for two and a half seconds: the closed scene's.
+        _renderer?.ForgetUnseen(150);
+        // Pictures painted ahead for panels of a closed scene that were never opened.
+        int dropped = _renderer?.DropPaintedAheadExcept(PictureNames(includeInactive: true)) ?? 0;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        bool trimmed = NativeHeap.Trim();
         Tidied++;
-        Log.Info($"Start-up garbage collected: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0.0} MB, {MeshesUploaded} meshes uploaded");
+        Log.Info($"Start-up garbage collected: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0.0} MB, {MeshesUploaded} meshes uploaded, {dropped} pictures painted ahead for a closed scene dropped{(trimmed ? ", C heap trimmed" : "")}");
+        if (_releasing.IsCompleted) _releasing = Task.Run(() => ReleaseCompilerCode(log: true));
+        _releaseAfter = FramesRun + ReleaseEveryFrames;
+    }
+
+    private void ReleaseCompilerCode(bool log)
+    {
+        long kb = IdleCodePages.Release(IdleCodePages.ShaderCompiler);
+        Interlocked.Add(ref _codeReleasedKb, kb);
+        if (log || kb >= 1024) Log.Info($"Shader compiler's code taken out of memory: {kb / 1024.0:0.0} MB");
     }
 
     private void Tell(string line)
@@ -248,8 +288,8 @@ public sealed class DesktopHost : IHost
     /// <summary>Warms the drawing path in the open window until <paramref name="stop"/> is true (see <see cref="RaylibRenderer.WarmUp"/>).</summary>
     public void WarmUp(Func<bool> stop) => _renderer?.WarmUp(stop);
 
-    /// <summary>Starts painting these pictures on worker threads (those not painted yet), for a scene to come.</summary>
-    public void PaintAhead(IEnumerable<string> names) => _renderer?.PaintAhead(names);
+    /// <summary>Starts painting these pictures on worker threads (those not painted yet), for a scene to come: they wait until shown.</summary>
+    public void PaintAhead(IEnumerable<string> names) => _renderer?.PaintAhead(names, keep: true);
 
     /// <summary>Closes the window before anything was drawn in it (the run ends, or another window takes its place).</summary>
     public void CloseWindow()

@@ -175,6 +175,9 @@ void main()
 }
 ";
 
+    /// <summary>Frees the textures (the shader stays); <see cref="EnsureSize"/> makes them again.</summary>
+    public void Release() => Free();
+
     private void Free()
     {
         // Unloading the framebuffer also frees the depth attachment, texture or renderbuffer.

@@ -144,13 +144,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
         _items.Clear(); _blobs.Clear(); _quads.Clear(); _passes.Clear();
         _frame++;
         // Renderers gone for a while (destroyed, or switched off) are forgotten; coming back they count as changed.
-        if (_frame % 300 == 0)
-        {
-            List<MeshRenderer> gone = null;
-            foreach (var (r, t) in _tracks)
-                if (_frame - t.Seen > 300) (gone ??= new()).Add(r);
-            if (gone != null) foreach (var r in gone) _tracks.Remove(r);
-        }
+        if (_frame % 300 == 0) ForgetRenderers(300);
         var key = Light.main;
         _lightDir = key != null ? key.Direction : -Vector3.UnitY;
         _lightColor = key != null ? key.Radiance : Vector3.Zero;
@@ -580,6 +574,25 @@ internal sealed unsafe class MeshDrawer : IDisposable
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
+    }
+
+    private void ForgetRenderers(int frames)
+    {
+        List<MeshRenderer> gone = null;
+        foreach (var (r, t) in _tracks)
+            if (_frame - t.Seen > frames) (gone ??= new()).Add(r);
+        if (gone != null) foreach (var r in gone) _tracks.Remove(r);
+    }
+
+    /// <summary>
+    /// Lets go of what the scenes shown before left behind: renderers not seen and meshes not drawn
+    /// for <paramref name="frames"/> frames. A renderer followed here holds its whole scene, so
+    /// forgetting it lets a scene that was closed be collected.
+    /// </summary>
+    public void Forget(int frames)
+    {
+        ForgetRenderers(frames);
+        Trim(frames);
     }
 
     /// <summary>Frees meshes not drawn for <paramref name="frames"/> frames (all of them with 0).</summary>

@@ -24,6 +24,26 @@ internal static partial class NativeEnvironment
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
+    /// <summary>
+    /// Opening a window, the X library reads its table of compose sequences (half a megabyte of text
+    /// for UTF-8 locales, about 25 ms). Pointed at a folder it keeps the table read there and maps it
+    /// at the next start, the same table as long as the file it came from is unchanged. Done unless
+    /// the user chose a folder (XCOMPOSECACHE); the library keeps no such cache for root. Returns
+    /// the folder when it was set here.
+    /// </summary>
+    public static string UseComposeCache(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XCOMPOSECACHE"))) return null;
+        try
+        {
+            // The library takes only a folder that no one else may write to.
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return SetDefault("XCOMPOSECACHE", folder) ? folder : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>Clock ticks per second of /proc times (sysconf _SC_CLK_TCK), 100 when unknown.</summary>
     public static long ClockTicksPerSecond()
     {

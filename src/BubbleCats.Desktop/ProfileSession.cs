@@ -51,6 +51,9 @@ internal sealed class ProfileSession : IDisposable
         }
     }
 
+    /// <summary>The file a profile path names (the default location when null), as the store opens it.</summary>
+    public static string FullPath(string path) => Path.GetFullPath(path ?? SqliteKeyValueStore.DefaultPath());
+
     /// <summary>The run is over: a last backup of the profile, then the file is let go (once).</summary>
     public void Dispose()
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Hosting;
 using BubbleCats.Engine.Input;
+using BubbleCats.Engine.Storage;
 using BubbleCats.Game;
 using BubbleCats.Game.Puzzle;
 
@@ -133,19 +134,37 @@ public static class Program
         return 0;
     }
 
-    /// <summary>
-    /// Off the window's thread: waits for the sound device, installs the services and builds the
-    /// first scene, whose pictures then start painting on other cores. Returns whether the scene
-    /// exists and when it was built (milliseconds from the start).
-    /// </summary>
-    private static (bool Started, double SoundMs, double SceneMs) StartFirstScene(DesktopHost host, BootOptions boot, Stopwatch steps, Task audio)
+    /// <summary>What the thread beside the window gets ready: the profile, and the first scene unless the profile was refused.</summary>
+    private sealed class FirstScene
     {
+        public Task Work = Task.CompletedTask, Settings = Task.CompletedTask;
+        public ProfileSession Profile;
+        public int Refused;
+        public bool Started;
+        public double ProfileMs, SoundMs, SceneMs;
+    }
+
+    /// <summary>
+    /// Off the window's thread: opens the profile unless one is given, waits for the sound device,
+    /// installs the services and builds the first scene, whose pictures then start painting on other
+    /// cores. The times are milliseconds from the start.
+    /// </summary>
+    private static void StartFirstScene(DesktopHost host, CommandLine cmd, BootOptions boot, Stopwatch steps, Task audio, FirstScene first)
+    {
+        if (first.Profile == null)
+        {
+            first.Profile = ProfileSession.Open(cmd.ProfilePath, window: false, out first.Refused);
+            if (first.Profile == null) return;
+        }
+        first.ProfileMs = steps.Elapsed.TotalMilliseconds;
+        boot.Store = first.Profile.Store;
         audio.GetAwaiter().GetResult();
-        double soundMs = steps.Elapsed.TotalMilliseconds;
+        first.SoundMs = steps.Elapsed.TotalMilliseconds;
         host.InstallServices();
-        bool started = GameBootstrap.Start(host.World, boot);
-        if (started) host.PaintLoadedScenesAhead();
-        return (started, soundMs, steps.Elapsed.TotalMilliseconds);
+        first.Settings.GetAwaiter().GetResult();
+        first.Started = GameBootstrap.Start(host.World, boot);
+        if (first.Started) host.PaintLoadedScenesAhead();
+        first.SceneMs = steps.Elapsed.TotalMilliseconds;
     }
 
     private static int RunWindow(CommandLine cmd)
@@ -156,40 +175,59 @@ public static class Program
         BubbleCats.Game.Map.MapSectionArt.PaintAhead = true;
         var steps = Stopwatch.StartNew();
         var host = new DesktopHost(present) { KeepFrames = cmd.Screenshot != null };
-        ProfileSession profile = null;
+        var first = new FirstScene();
         try
         {
-            return RunWindow(cmd, host, steps, out profile);
+            return RunWindow(cmd, host, steps, first);
         }
         finally
         {
-            // The scenes close (and save) before the profile lets go of its file.
+            // Work still going on beside a window that failed is waited for (what failed was told
+            // already); the scenes close (and save) before the profile lets go of its file.
+            try { Task.WaitAll(first.Work, first.Settings); }
+            catch (AggregateException) { }
             host.Dispose();
-            profile?.Dispose();
+            first.Profile?.Dispose();
         }
     }
 
-    private static int RunWindow(CommandLine cmd, DesktopHost host, Stopwatch steps, out ProfileSession profile)
+    private static int RunWindow(CommandLine cmd, DesktopHost host, Stopwatch steps, FirstScene first)
     {
         RaylibLog.Install();
         if (NativeEnvironment.SetDefault("LP_NUM_THREADS", DefaultRasterThreads))
             Log.Info($"LP_NUM_THREADS={DefaultRasterThreads} (software rendering threads)");
+        if (NativeEnvironment.UseComposeCache(Path.Combine(DataFolder.CachePath, "compose")) is string compose)
+            Log.Info($"Compose sequences kept read in {compose}");
 
-        // The profile opens first, alone (loading the window's and the sound's libraries beside it
-        // held it up by half). Then the sound device opens and the first scene is built on other
-        // threads while this one opens the window and warms up its drawing, all before the first frame.
-        profile = ProfileSession.Open(cmd.ProfilePath, window: true, out int refused);
-        if (profile == null) return refused;
-        double profileMs = steps.Elapsed.TotalMilliseconds;
+        // The window opens on this thread while others open the profile and the sound device and
+        // build the first scene; this one then warms up its drawing until the scene is ready.
+        // A profile another running game owns is found by a quick look at its lock first: then it
+        // is opened here, alone, and refused with its notice before any game window shows.
+        if (ProfileStore.InUse(cmd.ProfilePath))
+        {
+            first.Profile = ProfileSession.Open(cmd.ProfilePath, window: true, out int refused);
+            if (first.Profile == null) return refused;
+        }
         var audio = Task.Run(host.OpenSoundDevice);
+        // The game's settings are read on a third thread while the profile opens: the first read of
+        // them (reading JSON the first time) took about two thirds of building the start screen.
+        first.Settings = Task.Run(() => BubbleCats.Game.Settings.GameSettings.Current);
         var boot = cmd.ToBootOptions();
-        boot.Store = profile.Store;
-        var start = Task.Run(() => StartFirstScene(host, boot, steps, audio));
+        var work = Task.Run(() => StartFirstScene(host, cmd, boot, steps, audio, first));
+        first.Work = work;
         host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
         double windowMs = steps.Elapsed.TotalMilliseconds;
-        host.WarmUp(() => start.IsCompleted);
-        var (started, soundMs, sceneMs) = start.GetAwaiter().GetResult();
-        if (!started) return UnknownScene(host.World, cmd.Scene);
+        host.WarmUp(() => work.IsCompleted);
+        work.GetAwaiter().GetResult();
+        if (first.Profile == null)
+        {
+            // Another game took the profile in the moment since the look at its lock.
+            host.CloseWindow();
+            ProfileInUseNotice.Show(ProfileSession.FullPath(cmd.ProfilePath));
+            return first.Refused;
+        }
+        if (!first.Started) return UnknownScene(host.World, cmd.Scene);
+        var (profileMs, soundMs, sceneMs) = (first.ProfileMs, first.SoundMs, first.SceneMs);
         LogFirstScene(boot);
         Log.Info($"Start-up steps (ms from the start): profile open {profileMs:0}, sound device open {soundMs:0}, first scene built {sceneMs:0}, window open {windowMs:0}, all ready {steps.Elapsed.TotalMilliseconds:0}");
 

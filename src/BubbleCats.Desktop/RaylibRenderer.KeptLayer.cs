@@ -323,7 +323,7 @@ internal sealed unsafe partial class RaylibRenderer
         if (_layer.Id == 0 || _layer.Texture.Width != w || _layer.Texture.Height != h)
         {
             if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
-            _layer = Raylib.LoadRenderTexture(w, h);
+            _layer = ColourTarget(w, h);
             Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
             _layerValid = false;
         }

@@ -102,7 +102,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private FrameSignature _sig, _movingSig;
     private readonly HashSet<string> _reported = new();
 
-    private bool _toTarget;
+    private bool _toTarget, _drewBefore;
     private Letterbox _box;
     private RectangleF? _clip;
     private bool _clipActive;
@@ -171,13 +171,19 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public void TrimMeshes() => _meshes.Trim();
 
     /// <summary>Starts painting on worker threads those of these pictures that are not baked yet.</summary>
-    public void PaintAhead(IEnumerable<string> names)
+    public void PaintAhead(IEnumerable<string> names, bool keep = false)
     {
         _ahead.Clear();
-        foreach (var n in names) if (!_textures.Known(n)) _ahead.Add(n);
-        _textures.PaintAhead(_ahead);
+        foreach (var n in names) if (keep || !_textures.Known(n)) _ahead.Add(n);
+        _textures.PaintAhead(_ahead, keep);
         _ahead.Clear();
     }
+
+    /// <summary>Whether the picture is painted, or being painted, ahead and waits to be shown.</summary>
+    public bool IsPaintedAhead(string name) => _textures.IsPaintedAhead(name);
+
+    /// <summary>Drops the pictures painted ahead that <paramref name="wanted"/> does not name (see <see cref="TextureCache.DropPaintedAheadExcept"/>).</summary>
+    public int DropPaintedAheadExcept(HashSet<string> wanted) => _textures.DropPaintedAheadExcept(wanted);
 
     // Pictures the frame being prepared needs and that are not baked yet: painted side by side.
     private readonly List<string> _ahead = new();
@@ -299,8 +305,13 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         catch (Exception e) { Report("3D scene", e); _keptValid = false; }
         LastFrameUsedKeptLayer = false;
         bool layer = false;
-        try { layer = RenderLayer(); }
+        // The window's first frame is drawn straight into it: the first drawing into a picture costs
+        // the software rasteriser about 50 ms of shader building, which the frame after it pays instead,
+        // once the player sees the screen. The kept layer is drawn whole then.
+        try { layer = _drewBefore && RenderLayer(); }
         catch (Exception e) { Report("kept layer", e); _layerValid = false; }
+        ReleaseIdleViews(_passes.Count > 0 && _passes[0].Mesh3D >= 0, _layerPlanned);
+        _drewBefore = true;
         if (toTarget) Raylib.BeginTextureMode(_target);
         else
         {
@@ -461,6 +472,70 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _kept.Restore(vp, FullViewport());
         _meshes.Draw(pass.Mesh3D, vp, FullViewport(), MeshDrawer.Portion.Moving);
         LastFrameDrewMovingApart = true;
+    }
+
+    // Each kept picture holds two full-screen buffers (colour and depth), which software GL keeps
+    // in memory: the room's 3D view is of no use in the puzzle, the 2D layer of none in the room.
+    // One that was not used for a few seconds is freed, and made again when its kind of frame comes back.
+    private long _view3DUsed, _layer2DUsed;
+
+    /// <summary>Seconds a kept picture may go unused before it is freed.</summary>
+    public double IdleViewSeconds { get; set; } = 3;
+
+    /// <summary>Whether the kept 3D view's textures exist.</summary>
+    public bool HasKeptView => _kept.Width > 0;
+
+    /// <summary>Whether the kept 2D layer's texture exists.</summary>
+    public bool HasKeptLayer => _layer.Id != 0;
+
+    private void ReleaseIdleViews(bool view3D, bool layer2D)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (view3D) _view3DUsed = now;
+        else if (HasKeptView && System.Diagnostics.Stopwatch.GetElapsedTime(_view3DUsed, now).TotalSeconds >= IdleViewSeconds)
+        {
+            _kept.Release();
+            _keptValid = false;
+        }
+        if (layer2D) _layer2DUsed = now;
+        else if (HasKeptLayer && System.Diagnostics.Stopwatch.GetElapsedTime(_layer2DUsed, now).TotalSeconds >= IdleViewSeconds) FreeLayer();
+    }
+
+    /// <summary>
+    /// Lets go of the renderers and meshes of scenes no longer shown (not drawn for
+    /// <paramref name="frames"/> frames), and of the entries of longer frames before, so a closed
+    /// scene's objects can be collected. Call between frames.
+    /// </summary>
+    public void ForgetUnseen(int frames)
+    {
+        _meshes.Forget(frames);
+        Array.Clear(_entries, _entryCount, _entries.Length - _entryCount);
+    }
+
+    /// <summary>
+    /// A render texture with colour only: 2D frames test no depth, and a depth buffer beside the
+    /// colour would cost as much again (a render texture's usual depth buffer). Falls back to
+    /// the usual render texture where the GL refuses a framebuffer without one.
+    /// </summary>
+    private static RenderTexture2D ColourTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(w, h);
+        uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(colour);
+            return Raylib.LoadRenderTexture(w, h);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>Colours blend over what is there; alpha adds up so the target stays opaque.</summary>

@@ -35,11 +35,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public TextureCache()
     {
-        lock (Early)
-        {
-            foreach (var (name, task) in Early) _painting[name] = task;
-            Early.Clear();
-        }
+        AdoptEarly();
         var white = new ImageData(1, 1);
         white.SetPixel(0, 0, BubbleCats.Engine.Rendering.Color.white);
         White = Upload(white);
@@ -69,26 +65,70 @@ internal sealed unsafe class TextureCache : IDisposable
     /// Starts painting, each on a worker thread, the pictures among <paramref name="names"/> that are
     /// not baked yet, so a frame that needs several waits for the slowest instead of all in a row.
     /// </summary>
-    public void PaintAhead(List<string> names)
+    public void PaintAhead(List<string> names, bool keep = false)
     {
         foreach (var name in names)
         {
+            if (keep) _keepAhead.Add(name);
             if (Known(name) || !TextureLibrary.HasRecipe(name)) continue;
             _painting[name] = Task.Run(() => Bake(name));
         }
     }
 
-    // Pictures started before any window (and so before any cache) existed: the first scene's,
-    // painted while the window opens. The cache takes them over as they are asked for.
-    private static readonly Dictionary<string, Task<Baked>> Early = new();
+    // Pictures painted ahead for a scene still to come (the puzzle's bubbles): kept until shown.
+    private readonly HashSet<string> _keepAhead = new();
 
-    /// <summary>Starts painting these pictures on worker threads before the window is open (no GL needed).</summary>
+    /// <summary>Whether the picture is painted, or being painted, ahead and waits to be shown.</summary>
+    public bool IsPaintedAhead(string name) => _painting.ContainsKey(name);
+
+    /// <summary>
+    /// Drops the pictures painted ahead that nothing in <paramref name="wanted"/> shows and that
+    /// were not painted for a scene to come: those of panels of a scene that closed without
+    /// opening them. Their pixels wait in memory otherwise; they are painted again if a scene
+    /// that shows them comes back. Returns how many were dropped.
+    /// </summary>
+    public int DropPaintedAheadExcept(HashSet<string> wanted)
+    {
+        List<string> drop = null;
+        foreach (var (name, task) in _painting)
+            if (task.IsCompleted && !wanted.Contains(name) && !_keepAhead.Contains(name)) (drop ??= new()).Add(name);
+        if (drop == null) return 0;
+        foreach (var name in drop) _painting.Remove(name);
+        return drop.Count;
+    }
+
+    // Pictures started without the cache, on another thread: the first scene's, painted while the
+    // window opens. The first scene may be ready before the window or after it (and so after the
+    // cache was made): the cache takes them over when it is made and before each frame.
+    private static readonly Dictionary<string, Task<Baked>> Early = new();
+    private static int _earlyCount;
+
+    /// <summary>Starts painting these pictures on worker threads, from any thread, with or without a window (no GL needed).</summary>
     public static void PaintEarly(IEnumerable<string> names)
     {
         lock (Early)
+        {
             foreach (var name in names)
                 if (name != null && !Early.ContainsKey(name) && TextureLibrary.HasRecipe(name))
                     Early[name] = Task.Run(() => Bake(name));
+            Volatile.Write(ref _earlyCount, Early.Count);
+        }
+    }
+
+    /// <summary>
+    /// Takes over the pictures started by <see cref="PaintEarly"/> since the last call, so they are
+    /// not painted a second time (one this cache painted itself meanwhile keeps its own).
+    /// </summary>
+    public void AdoptEarly()
+    {
+        if (Volatile.Read(ref _earlyCount) == 0) return;
+        lock (Early)
+        {
+            foreach (var (name, task) in Early)
+                if (!_textures.ContainsKey(name)) _painting[name] = task;
+            Early.Clear();
+            Volatile.Write(ref _earlyCount, 0);
+        }
     }
 
     /// <summary>Pictures being painted on worker threads.</summary>
@@ -231,6 +271,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Drops the textures of the recipes released since the last call (pictures that scrolled far away).</summary>
     public void DropReleased()
     {
+        AdoptEarly();
         while (TextureLibrary.TakeReleased(out var name))
         {
             _missing.Remove(name);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using BubbleCats.Engine.Core;
 using BubbleCats.Engine.Rendering;
 
@@ -343,6 +344,157 @@ public class RendererTests : IClassFixture<RaylibWindow>
             Raylib_cs.Raylib.SetWindowSize(540, 960);
             for (int i = 0; i < 3; i++) host.RunFrame();
             RenderSettings.Reset();
+            _window.Reset();
+        }
+    }
+
+    [SkippableFact]
+    public void A_kept_picture_goes_when_its_kind_of_frame_is_not_drawn_for_a_while_and_comes_back_the_same()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        var renderer = RaylibRenderer.Current;
+        Assert.NotNull(renderer);
+        using var tmp = new TempFolder();
+        void Open(string scene, int frames)
+        {
+            host.World.SceneManager.LoadScene(scene);
+            for (int i = 0; i < frames; i++) host.RunFrame();
+        }
+        try
+        {
+            CheckScene3D.Register(host.World);
+            KeptLayerCheckScene.Register(host.World);
+            renderer.IdleViewSeconds = 0.25;
+            host.KeepFrames = true;
+            host.SkipUnchangedFrames = false;
+
+            // The 3D view (room-like) keeps its picture; a 2D screen (puzzle-like) keeps its layer.
+            Open(CheckScene3D.Name, MeshDrawer.MovingFrames + 5);
+            Assert.True(renderer.HasKeptView, "the 3D view kept no picture");
+            var first = Shot(host, tmp, "idle-3d-first.png");
+            Open(KeptLayerCheckScene.Name, 3);
+            Assert.True(renderer.HasKeptLayer, "the 2D screen kept no layer");
+            // Frames are paced at 60 a second: 30 of them outlast the idle time.
+            for (int i = 0; i < 30; i++) host.RunFrame();
+            Assert.False(renderer.HasKeptView, "the 3D view's picture stayed while only 2D frames were drawn");
+            Assert.True(renderer.HasKeptLayer);
+
+            Open(CheckScene3D.Name, MeshDrawer.MovingFrames + 5);
+            Assert.True(renderer.HasKeptView);
+            Assert.False(renderer.HasKeptLayer, "the 2D layer stayed while only 3D frames were drawn");
+            Assert.Equal(0, Differing(first, Shot(host, tmp, "idle-3d-again.png"), 0));
+        }
+        finally
+        {
+            renderer.IdleViewSeconds = 3;
+            _window.Reset();
+        }
+    }
+
+    private const string ClosedRoom = "ClosedRoomCheck";
+
+    /// <summary>A 3D scene nothing outside it refers to: a camera and a few boxes.</summary>
+    private static void RegisterClosedRoom(World world) => world.SceneManager.Register(ClosedRoom, _ =>
+    {
+        var cam = new SceneObject("Camera3D") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.orthographic = false;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        for (int i = 0; i < 4; i++)
+            CheckScene3D.Put("Box" + i, MeshBuilder.Box(Vector3.One), new Vector3(i - 1.5f, 0, 0), new Color(0.9f, 0.5f, 0.2f));
+    });
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference renderer, WeakReference mesh) Watch(string name)
+    {
+        var r = SceneObject.Find(name).GetComponent<MeshRenderer>();
+        return (new WeakReference(r), new WeakReference(r.mesh));
+    }
+
+    [SkippableFact]
+    public void A_closed_3D_scene_is_let_go_of_once_the_next_scene_has_been_up_a_few_seconds()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        var renderer = RaylibRenderer.Current;
+        Assert.NotNull(renderer);
+        try
+        {
+            RegisterClosedRoom(host.World);
+            KeptLayerCheckScene.Register(host.World);
+            host.World.SceneManager.LoadScene(ClosedRoom);
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            var (box, mesh) = Watch("Box2");
+            Assert.True(renderer.UploadedMeshes >= 1);
+
+            // A 2D screen for three seconds (frames paced at 60 a second), then the tidy-up that follows a scene's start.
+            host.World.SceneManager.LoadScene(KeptLayerCheckScene.Name);
+            for (int i = 0; i < 180; i++) host.RunFrame();
+            host.Tidy();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+
+            Assert.False(box.IsAlive, "a renderer of the closed scene is still held");
+            Assert.False(mesh.IsAlive, "a mesh of the closed scene is still held");
+            Assert.Equal(0, renderer.UploadedMeshes);
+        }
+        finally { _window.Reset(); }
+    }
+
+    /// <summary>A 2D scene with a panel not shown yet: its picture is painted ahead and waits.</summary>
+    private static void RegisterPanelScene(World world, string scene, string picture, Color background)
+    {
+        TextureLibrary.Register(picture, 32, 32, () =>
+        {
+            var img = new ImageData(32, 32);
+            new Painter(img).FillCircle(new Vector2(16, 16), 14, Color.white);
+            return img;
+        });
+        world.SceneManager.Register(scene, _ =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam.orthographicSize = 4.8f;
+            cam.backgroundColor = background;
+            var panel = new SceneObject("Panel");
+            panel.AddComponent<SpriteRenderer>().sprite = TextureLibrary.Get(picture);
+            panel.SetActive(false);
+        });
+    }
+
+    [SkippableFact]
+    public void Pictures_painted_ahead_for_a_closed_scenes_panels_are_dropped_and_those_for_the_open_scene_or_one_to_come_wait()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        var renderer = RaylibRenderer.Current;
+        Assert.NotNull(renderer);
+        string first = "ahead-first-" + Guid.NewGuid().ToString("N")[..6], second = "ahead-second-" + first[^6..], coming = "ahead-coming-" + first[^6..];
+        TextureLibrary.Register(coming, 16, 16, () => new ImageData(16, 16));
+        try
+        {
+            RegisterPanelScene(host.World, "AheadFirst", first, new Color(0.2f, 0.3f, 0.4f));
+            RegisterPanelScene(host.World, "AheadSecond", second, new Color(0.4f, 0.3f, 0.2f));
+            host.World.SceneManager.LoadScene("AheadFirst");
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            Assert.True(renderer.IsPaintedAhead(first), "the panel's picture was not painted ahead");
+            host.PaintAhead(new[] { coming });
+
+            host.World.SceneManager.LoadScene("AheadSecond");
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            Assert.True(renderer.IsPaintedAhead(second), $"shown {host.LastSceneShown}, painted {string.Join(",", host.PaintedNames.TakeLast(3))}");
+            host.Tidy();
+
+            Assert.False(renderer.IsPaintedAhead(first), "a picture of the closed scene's panel still waits");
+            Assert.True(renderer.IsPaintedAhead(second), "the open scene's panel picture was dropped");
+            Assert.True(renderer.IsPaintedAhead(coming), "a picture painted for a scene to come was dropped");
+        }
+        finally
+        {
+            foreach (var name in new[] { first, second, coming }) TextureLibrary.Release(name);
             _window.Reset();
         }
     }
@@ -770,6 +922,55 @@ public class RendererTests : IClassFixture<RaylibWindow>
         finally
         {
             TextureLibrary.Release(ReleasePicture);
+            _window.Reset();
+        }
+    }
+
+    // The first scene's pictures are started on another thread while the window opens; the scene
+    // may be ready only after the window (and its cache) was made. Those pictures are painted once.
+    [SkippableFact]
+    public void Pictures_started_early_after_the_window_opened_are_taken_over_and_painted_once()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        using var tmp = new TempFolder();
+        const string scene = "EarlyPictureCheck", picture = "early-check";
+        int paints = 0;
+        var started = new ManualResetEventSlim();
+        var go = new ManualResetEventSlim();
+        TextureLibrary.Register(picture, 8, 8, () =>
+        {
+            Interlocked.Increment(ref paints);
+            started.Set();
+            go.Wait(TimeSpan.FromSeconds(10));
+            var img = new ImageData(8, 8);
+            for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) img.SetPixel(x, y, BubbleCats.Engine.Rendering.Color.green);
+            return img;
+        });
+        host.World.SceneManager.Register(scene, _ =>
+        {
+            var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+            cam.backgroundColor = BubbleCats.Engine.Rendering.Color.black;
+            var canvas = BubbleCats.Engine.UI.UIFactory.Canvas("Canvas");
+            BubbleCats.Engine.UI.UIFactory.Image(BubbleCats.Engine.UI.UIFactory.Fill("Picture", canvas), TextureLibrary.Get(picture));
+        });
+        try
+        {
+            // Started while the window is open already, still painting when the first frame asks for it.
+            TextureCache.PaintEarly(new[] { picture });
+            Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "the early picture did not start painting");
+            host.World.SceneManager.LoadScene(scene);
+            go.Set();
+            for (int i = 0; i < 3; i++) host.RunFrame();
+            var px = CentrePixel(host, tmp, "early");
+            Assert.True(px.g > 200 && px.r < 60 && px.b < 60, $"the early picture: {px}");
+            Assert.Equal(1, Volatile.Read(ref paints));
+        }
+        finally
+        {
+            go.Set();
+            TextureLibrary.Release(picture);
             _window.Reset();
         }
     }

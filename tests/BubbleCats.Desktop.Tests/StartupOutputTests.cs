@@ -24,3 +24,38 @@ public class StartupOutputTests
         if (silent) Assert.Contains("[Warning] No sound device: the game runs silent", lines);
     }
 }
+
+/// <summary>The X library's compose table is kept read in the game's cache folder, unless the player chose a folder for it.</summary>
+public class ComposeCacheTests
+{
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_window_keeps_the_compose_table_in_the_cache_folder_unless_one_was_chosen(bool chosen)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the X library's compose cache");
+        Skip.IfNot(GameProcess.CanOpenWindow, "No DISPLAY and no xvfb-run: the window test needs one of them (apt-get install xvfb xauth).");
+        using var tmp = new TempFolder();
+        var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = tmp.File("cache") };
+        if (chosen) env["XCOMPOSECACHE"] = tmp.File("chosen");
+
+        var r = GameProcess.Run(new[] { "--frames", "5", "--profile", tmp.File("p.db") }, window: true, dataHome: tmp.Path, environment: env);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}; stderr: {r.StdErr}");
+        string folder = Path.Combine(tmp.Path, "cache", "BubbleCats", "compose");
+        string log = File.ReadAllText(GameProcess.LogFile(tmp.Path));
+        if (chosen)
+        {
+            Assert.False(Directory.Exists(folder), "made a cache folder of its own beside the player's choice");
+            Assert.DoesNotContain("Compose sequences kept", log);
+            return;
+        }
+        Assert.True(Directory.Exists(folder));
+        // The library takes the folder only when no one else may write to it.
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.Contains($"Compose sequences kept read in {folder}", log);
+        // It keeps no cache for root; for anyone else the window left its table there.
+        if (Environment.UserName != "root") Assert.NotEmpty(Directory.GetFiles(folder));
+    }
+}

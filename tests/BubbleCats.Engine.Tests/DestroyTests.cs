@@ -169,4 +169,54 @@ public sealed class FrameListTests : EngineTest
         var expected = all.Where(r => !gone.Contains(r)).Select(r => r.Name + ":Update").ToArray();
         Assert.Equal(expected, Journal.Entries.Where(e => e.EndsWith(":Update")).ToArray());
     }
+
+    private sealed class Holder : Component
+    {
+        public static Holder Instance;
+        public SceneObject Other;
+    }
+
+    private sealed class Payload : Component
+    {
+        public readonly byte[] Data = new byte[1 << 20];
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference BuildRoom()
+    {
+        // A panel never shown (its component never woke) that a static refers to, pointing at another object of its scene.
+        var panel = new SceneObject("panel");
+        panel.SetActive(false);
+        var holder = panel.AddComponent<Holder>();
+        Holder.Instance = holder;
+        var room = new SceneObject("room");
+        var payload = room.AddComponent<Payload>();
+        new SceneObject("cat").Transform.SetParent(room.Transform);
+        holder.Other = room;
+        return new WeakReference(payload);
+    }
+
+    [Fact]
+    public void A_static_left_pointing_into_a_closed_scene_holds_the_object_it_names_but_not_the_rest_of_the_scene()
+    {
+        WeakReference payload = null;
+        World.SceneManager.Register("Room", _ => payload = BuildRoom());
+        World.SceneManager.Register("Elsewhere", _ => new SceneObject("elsewhere"));
+        try
+        {
+            World.SceneManager.LoadScene("Room");
+            Host.Step(2);
+            Assert.True(payload.IsAlive);
+            World.SceneManager.LoadScene("Elsewhere");
+            Host.Step(2);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+
+            Assert.True(Holder.Instance == null, "the held component should count as destroyed");
+            Assert.True(Holder.Instance.Other == null);
+            Assert.False(payload.IsAlive, "a component of the closed scene is still held through the static");
+        }
+        finally { Holder.Instance = null; }
+    }
 }

@@ -298,6 +298,9 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void A_profile_owned_by_a_running_store_is_refused_to_a_second_and_nothing_is_written()
     {
+        // a look at the lock holds nothing: the store opens right after it
+        Assert.False(ProfileStore.InUse(DbPath));
+        Assert.False(ProfileStore.InUse(Path.Combine(_dir, "no such folder", "profile.db")));
         var first = OpenSqlite();
         first.WriteInt("GameLevel", 8);
         first.Backup();
@@ -309,6 +312,8 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(DbPath, refused.ProfilePath);
             // the host's opening does not fall back to a blank profile in memory either
             Assert.Throws<ProfileInUseException>(() => ProfileStore.Open(DbPath));
+            Assert.True(ProfileStore.InUse(DbPath));
+            Assert.True(ProfileStore.InUse(Path.Combine(_dir, ".", "profile.db")));
             Assert.Empty(log.Lines);
         }
         Assert.Equal(before, Snapshot());
@@ -316,6 +321,7 @@ public sealed class StoreTests : IDisposable
         // the owner goes on as before, and once it has closed the profile is free
         first.WriteInt("GameLevel", 9);
         first.Dispose();
+        Assert.False(ProfileStore.InUse(DbPath));
         var second = OpenSqlite();
         Assert.Equal(9, second.ReadInt("GameLevel", -1));
     }

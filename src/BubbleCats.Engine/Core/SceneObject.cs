@@ -214,6 +214,13 @@ public sealed class SceneObject : EngineObject
         if (ReferenceEquals(_found, c)) { _found = null; _foundType = null; }
     }
 
+    /// <summary>
+    /// Lets go of the components once the object is destroyed: a reference to a destroyed object
+    /// (a static Instance of a closed scene, a handler) then holds the object alone, not its
+    /// components and, through their fields, the rest of its scene.
+    /// </summary>
+    internal void ReleaseComponents() => _components.Clear();
+
     internal void OnParentChanged(Transform oldParent)
     {
         World.SceneManager.OnParentChanged(this, oldParent);

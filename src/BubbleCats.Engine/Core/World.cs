@@ -456,6 +456,7 @@ public sealed class World : IDisposable
                 foreach (var c in comps) DestroyComponent(c, false);
                 GiveBack(comps);
                 go.IsDestroyed = true;
+                go.ReleaseComponents();
                 if (go.Transform.Parent == null) SceneManager.RemoveRoot(go);
                 else go.Transform.DetachFromParentSilently();
                 break;

@@ -24,4 +24,19 @@ public static class ProfileStore
             return new MemoryKeyValueStore();
         }
     }
+
+    /// <summary>
+    /// Whether another running game owns the profile at <paramref name="path"/> (the default location
+    /// when null): a quick look at its lock that opens nothing and keeps nothing held.
+    /// </summary>
+    public static bool InUse(string path = null)
+    {
+        path = System.IO.Path.GetFullPath(path ?? SqliteKeyValueStore.DefaultPath());
+        try
+        {
+            ProfileLock.Acquire(path)?.Dispose();
+            return false;
+        }
+        catch (ProfileInUseException) { return true; }
+    }
 }

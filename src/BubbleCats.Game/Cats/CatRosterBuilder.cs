@@ -100,7 +100,8 @@ public static class CatRosterBuilder
         var cats = new SceneObject("Cats");
         cats.Transform.SetParent(room, false);
         var prompts = CatPromptBuilder.Canvas();
-        for (int id = 0; id < CatCount; id++) roster.Cats[id] = Cat(cats.Transform, id, roster, prompts);
+        var marks = new Marks();
+        for (int id = 0; id < CatCount; id++) roster.Cats[id] = Cat(cats.Transform, id, roster, prompts, marks);
         return roster;
     }
 
@@ -168,7 +169,53 @@ public static class CatRosterBuilder
         keeper.area = area;
     }
 
-    private static SceneObject Cat(Transform parent, int id, CatController roster, Canvas prompts)
+    /// <summary>
+    /// The guide's pointer over a cat: a cream paw reaching down at it, pink beans towards the
+    /// camera, on a darker rim so it reads against the rug and the walls.
+    /// </summary>
+    private static Mesh GuidePaw()
+    {
+        Color fur = Color.Hex("#FFF6EA"), bean = Color.Hex("#F58CA3"), rim = Color.Hex("#8A5A44");
+        var parts = new List<MeshPart>();
+        // Arm, palm and four toes, the toes spread in a gentle arc at the bottom.
+        void Shape(Vector3 at, Vector3 radii, bool capsule = false)
+        {
+            var mesh = capsule ? MeshBuilder.Capsule(radii.X, radii.Y, 16, 4) : MeshBuilder.Ellipsoid(radii, 16, 10);
+            // The rim sits a little behind and below, so it rings the paw as the camera looks down on it.
+            parts.Add(MeshPart.At(mesh, at + new Vector3(0, -0.022f, -0.02f), scale: new Vector3(1.2f, 1.14f, 0.9f), color: rim));
+            parts.Add(MeshPart.At(mesh, at, color: fur));
+        }
+        Shape(new Vector3(0, 0.27f, -0.01f), new Vector3(0.1f, 0.36f, 0), capsule: true);
+        Shape(Vector3.Zero, new Vector3(0.17f, 0.15f, 0.1f));
+        float[] toeX = { -0.125f, -0.043f, 0.043f, 0.125f }, toeY = { -0.1f, -0.155f, -0.155f, -0.1f };
+        for (int t = 0; t < 4; t++) Shape(new Vector3(toeX[t], toeY[t], 0.01f), new Vector3(0.058f, 0.062f, 0.06f));
+        // Beans on the side that faces the camera.
+        parts.Add(MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.085f, 0.062f, 0.03f), 16, 8), new Vector3(0, 0.015f, 0.085f), color: bean));
+        for (int t = 0; t < 4; t++)
+            parts.Add(MeshPart.At(MeshBuilder.Ellipsoid(new Vector3(0.03f, 0.034f, 0.02f), 12, 6), new Vector3(toeX[t], toeY[t] - 0.008f, 0.062f), color: bean));
+        // A little larger than life, to read from across the room.
+        return MeshBuilder.Transformed(MeshBuilder.Combine(parts, "GuideHand"), Matrix4x4.CreateScale(1.2f));
+    }
+
+    /// <summary>
+    /// The meshes every cat shows alike (the guide's pointing hands, the chosen cat's ring, the
+    /// sleep bubbles): made once per room and shared by all fifteen cats, instead of 75 copies.
+    /// </summary>
+    private sealed class Marks
+    {
+        public readonly Mesh Hand = GuidePaw();
+
+        public readonly Mesh Ring = MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Torus(0.48f, 0.035f, 32, 6), Vector3.Zero, Vector3.Zero, new Vector3(1f, 0.3f, 1.2f), Color.Hex("#7FD8F0")) }, "SelectRing");
+
+        public readonly Mesh Sleep = MeshBuilder.Combine(new[]
+        {
+            MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), Vector3.Zero, color: Color.Hex("#CFE3FF")),
+            MeshPart.At(MeshBuilder.Sphere(0.07f, 10, 6), new Vector3(0.1f, 0.14f, 0), color: Color.Hex("#CFE3FF")),
+            MeshPart.At(MeshBuilder.Sphere(0.09f, 10, 6), new Vector3(0.22f, 0.32f, 0), color: Color.Hex("#E6F0FF")),
+        }, "SleepBubbles");
+    }
+
+    private static SceneObject Cat(Transform parent, int id, CatController roster, Canvas prompts, Marks marks)
     {
         var root = Node("Cat_" + id, parent, Vector3.Zero);
         // A cat that stops to greet turns as its root does: towards the camera.
@@ -177,11 +224,7 @@ public static class CatRosterBuilder
         {
             // Big enough to read over the cat's head and clear of its raised tail.
             var hand = Node("GuideHand" + i, root.Transform, new Vector3(0, 1.5f, 0));
-            Render(hand, MeshBuilder.Combine(new[]
-            {
-                MeshPart.At(MeshBuilder.Sphere(0.2f, 16, 10), Vector3.Zero, color: Color.Hex("#FFF6EA")),
-                MeshPart.At(MeshBuilder.Cone(0.13f, 0.32f, 16), new Vector3(0, -0.3f, 0), new Vector3(180, 0, 0), color: Color.Hex("#F58CA3")),
-            }, "GuideHand")).sharedMaterial.unlit = true;
+            Render(hand, marks.Hand).sharedMaterial.unlit = true;
             hand.SetActive(false);
         }
 
@@ -217,17 +260,12 @@ public static class CatRosterBuilder
 
         // Just above the rug's top, so a chosen cat standing on the rug shows its ring too.
         var ring = Node("SelectParticle", body.Transform, new Vector3(0, RingHeight, 0.1f));
-        var rr = Render(ring, MeshBuilder.Combine(new[] { MeshPart.At(MeshBuilder.Torus(0.48f, 0.035f, 32, 6), Vector3.Zero, Vector3.Zero, new Vector3(1f, 0.3f, 1.2f), Color.Hex("#7FD8F0")) }, "SelectRing"));
+        var rr = Render(ring, marks.Ring);
         rr.sharedMaterial.unlit = true;
         ring.SetActive(false);
 
         var sleep = Node("SleepParticle", body.Transform, new Vector3(0.15f, 0.75f, 0.35f));
-        var zz = Render(sleep, MeshBuilder.Combine(new[]
-        {
-            MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), Vector3.Zero, color: Color.Hex("#CFE3FF")),
-            MeshPart.At(MeshBuilder.Sphere(0.07f, 10, 6), new Vector3(0.1f, 0.14f, 0), color: Color.Hex("#CFE3FF")),
-            MeshPart.At(MeshBuilder.Sphere(0.09f, 10, 6), new Vector3(0.22f, 0.32f, 0), color: Color.Hex("#E6F0FF")),
-        }, "SleepBubbles"));
+        var zz = Render(sleep, marks.Sleep);
         zz.sharedMaterial.unlit = true;
         sleep.SetActive(false);
 

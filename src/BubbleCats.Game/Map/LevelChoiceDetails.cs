@@ -22,12 +22,7 @@ public class LevelChoiceDetails : Component
         bool read = level >= 1 && LevelData.LoadDataFromLocal(level);
         var type = read ? LevelData.GetTarget() : TargetTypeBubble.RescuePets;
         if (goal)
-            goal.text = !read ? "" : type switch
-            {
-                TargetTypeBubble.Top => "Clear the top row!",
-                TargetTypeBubble.Round => "Break the centre free!",
-                _ => LevelData.GetTotalTargetCount() == 1 ? "Free the kitten!" : "Free all " + LevelData.GetTotalTargetCount().ToString(CultureInfo.InvariantCulture) + " kittens!",
-            };
+            goal.text = read ? GoalText.Goal(type, LevelData.GetTotalTargetCount()) : "";
         if (goalIcon) goalIcon.sprite = UiArt.Get(GoalText.Icon(type));
         if (shots) shots.text = read ? ((int)LevelData.limitAmount).ToString(CultureInfo.InvariantCulture) + " shots" : "";
         int score = level >= 1 ? KeyValueStore.ReadInt(ProfileKeys.Score(level), 0) : 0;

@@ -3,6 +3,7 @@ using BubbleCats.Engine.Input;
 using BubbleCats.Engine.Timing;
 using BubbleCats.Engine.UI;
 using BubbleCats.Game.Puzzle;
+using BubbleCats.Game.Puzzle.Menus;
 
 namespace BubbleCats.Game.Scenes;
 
@@ -17,12 +18,7 @@ public class PrePlayBannerPanel : Component
     {
         _shown = 0;
         if (goal)
-            goal.text = LevelData.GetTarget() switch
-            {
-                TargetTypeBubble.Top => "Clear the top row!",
-                TargetTypeBubble.Round => "Break the centre free!",
-                _ => "Free all " + LevelData.GetTotalTargetCount() + " kittens!",
-            };
+            goal.text = GoalText.Goal(LevelData.GetTarget(), LevelData.GetTotalTargetCount());
     }
 
     protected override void Update()

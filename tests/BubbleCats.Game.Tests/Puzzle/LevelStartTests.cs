@@ -48,7 +48,7 @@ public class LevelStartTests : PuzzleTestBase
     public void A_level_with_one_shot_gets_its_bubble_and_is_played_to_its_end(string text, GameState end)
     {
         var (whileBanner, goal) = BootAndWatchTheBanner(text);
-        Assert.Equal("Free all 1 kittens!", goal);
+        Assert.Equal("Free the kitten!", goal);
         Assert.NotEmpty(whileBanner);
         Assert.All(whileBanner, s => Assert.Equal(GameState.PrePlayBanner, s));
 

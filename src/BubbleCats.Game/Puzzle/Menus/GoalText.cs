@@ -24,6 +24,14 @@ public static class GoalText
         _ => UiArt.CatFace,
     };
 
+    /// <summary>The level's goal as the banner before play and the map's level card say it.</summary>
+    public static string Goal(TargetTypeBubble type, int kittens) => type switch
+    {
+        TargetTypeBubble.Top => "Clear the top row!",
+        TargetTypeBubble.Round => "Break the centre free!",
+        _ => kittens == 1 ? "Free the kitten!" : "Free all " + kittens.ToString(CultureInfo.InvariantCulture) + " kittens!",
+    };
+
     /// <summary>Whether most of the goal was done: a rescue or top level with at most a few pieces left.</summary>
     public static bool IsNearMiss(int done, int total) => total > 0 && done > 0 && done < total && done >= NearMiss * total;
 
