@@ -193,6 +193,8 @@ public sealed class FrameListTests : EngineTest
         var payload = room.AddComponent<Payload>();
         new SceneObject("cat").Transform.SetParent(room.Transform);
         holder.Other = room;
+        // Looked up once while the scene was open: the lookup must not keep it either.
+        Assert.Same(payload, room.GetComponent<Payload>());
         return new WeakReference(payload);
     }
 

@@ -219,7 +219,12 @@ public sealed class SceneObject : EngineObject
     /// (a static Instance of a closed scene, a handler) then holds the object alone, not its
     /// components and, through their fields, the rest of its scene.
     /// </summary>
-    internal void ReleaseComponents() => _components.Clear();
+    internal void ReleaseComponents()
+    {
+        _components.Clear();
+        _found = null;
+        _foundType = null;
+    }
 
     internal void OnParentChanged(Transform oldParent)
     {
