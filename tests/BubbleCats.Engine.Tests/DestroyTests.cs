@@ -52,6 +52,39 @@ public sealed class DestroyTests : EngineTest
         Assert.Same(probe, rec.GameObject.GetComponent<Probe>());
     }
 
+    /// <summary>A second recorder, to tell two components of one kind apart.</summary>
+    public sealed class LaterRecorder : Component { }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_looked_up_by_type_is_the_first_live_one_after_others_were_asked_for_or_destroyed(bool immediately)
+    {
+        var go = new SceneObject("many");
+        var first = go.AddComponent<Probe>();
+        var rec = go.AddComponent<Recorder>();
+        var second = go.AddComponent<Probe>();
+        Assert.Same(first, go.GetComponent<Probe>());
+        Assert.Same(rec, go.GetComponent<Recorder>());
+        Assert.Same(first, go.GetComponent<Component>());
+        Assert.Null(go.GetComponent<LaterRecorder>());
+        Assert.Same(first, go.GetComponent<Probe>());
+
+        if (immediately) EngineObject.DestroyImmediate(first);
+        else { EngineObject.Destroy(first); Host.Step(); }
+        Assert.Same(second, go.GetComponent<Probe>());
+        Assert.Same(rec, go.GetComponent<Component>());
+        var later = go.AddComponent<LaterRecorder>();
+        Assert.Same(later, go.GetComponent<LaterRecorder>());
+        Assert.Same(second, go.GetComponent<Probe>());
+        EngineObject.DestroyImmediate(second);
+        Assert.Null(go.GetComponent<Probe>());
+        Assert.Same(rec, go.GetComponent<Recorder>());
+        // A destroyed object keeps its components listed, destroyed: none is found on it.
+        EngineObject.DestroyImmediate(go);
+        Assert.Null(go.GetComponent<Recorder>());
+    }
+
     [Fact]
     public void Destroy_with_a_delay_waits_that_much_game_time()
     {
@@ -160,6 +193,8 @@ public sealed class FrameListTests : EngineTest
         var payload = room.AddComponent<Payload>();
         new SceneObject("cat").Transform.SetParent(room.Transform);
         holder.Other = room;
+        // Looked up once while the scene was open: the lookup must not keep it either.
+        Assert.Same(payload, room.GetComponent<Payload>());
         return new WeakReference(payload);
     }
 

@@ -155,4 +155,79 @@ public sealed class LifecycleTests : EngineTest
         Host.Step();
         Assert.Equal(new[] { "t:OnEnable", "t:Update", "t:LateUpdate" }, Journal.TakeWithoutFixed());
     }
+
+    [Fact]
+    public void Components_switched_off_and_on_keep_their_turn_and_one_switched_on_earlier_in_the_frame_runs_in_it()
+    {
+        var a = Make<Probe>("a");
+        var b = Make<Probe>("b");
+        var c = Make<Probe>("c");
+        var d = Make<Probe>("d");
+        var order = new List<string>();
+        foreach (var p in new[] { a, b, c, d }) { var name = p.Name; p.OnUpdate = () => order.Add(name); }
+        Host.Step();
+        order.Clear();
+
+        // A hole before them (a destroyed component) makes the list close up at the end of the frame.
+        EngineObject.Destroy(a);
+        c.Enabled = false;
+        d.Enabled = false;
+        Host.Step(2);
+        Assert.Equal(new[] { "b", "b" }, order);
+        order.Clear();
+
+        // b switches d on during its Update: d comes after b, so it runs in that same frame, after c.
+        c.Enabled = true;
+        b.OnUpdate = () => { order.Add("b"); d.Enabled = true; };
+        Host.Step();
+        Assert.Equal(new[] { "b", "c", "d" }, order);
+        order.Clear();
+
+        // Switched off and on between frames, a component still takes its old turn.
+        b.Enabled = false;
+        b.Enabled = true;
+        Host.Step();
+        Assert.Equal(new[] { "b", "c", "d" }, order);
+        order.Clear();
+
+        // One that was off when its object first became active runs once switched on.
+        var sleeper = new SceneObject("e");
+        sleeper.SetActive(false);
+        var e = sleeper.AddComponent<Probe>();
+        e.Enabled = false;
+        e.OnUpdate = () => order.Add("e");
+        sleeper.SetActive(true);
+        Host.Step();
+        e.Enabled = true;
+        Host.Step(2);
+        Assert.Equal(new[] { "b", "c", "d", "b", "c", "d", "e", "b", "c", "d", "e" }, order);
+    }
+
+    /// <summary>Notes each parent change with the parent its object has then.</summary>
+    public sealed class ParentWatcher : Component
+    {
+        protected internal override void OnDisable() => Journal.Add($"{Name}:OnDisable");
+        protected internal override void OnTransformParentChanged() =>
+            Journal.Add($"{Name}:Parent:{Transform.Parent?.GameObject.Name ?? "none"}");
+    }
+
+    [Fact]
+    public void A_parent_change_is_told_to_the_moved_object_after_its_activation_followed()
+    {
+        var off = new SceneObject("off");
+        off.SetActive(false);
+        var board = new SceneObject("board");
+        var w = Make<ParentWatcher>("w");
+        var child = Make<ParentWatcher>("child");
+        child.Transform.SetParent(w.Transform);
+        Journal.Take();
+
+        w.Transform.SetParent(board.Transform);
+        w.Transform.SetParent(board.Transform); // the same parent again changes nothing
+        w.Transform.SetParent(off.Transform);
+        w.Transform.SetParent(null);
+
+        // Only the moved object hears of it; its child's parent stayed the same.
+        Assert.Equal(new[] { "w:Parent:board", "w:OnDisable", "child:OnDisable", "w:Parent:off", "w:Parent:none" }, Journal.Take());
+    }
 }

@@ -19,7 +19,7 @@ namespace BubbleCats.Engine.Core;
 /// <item>OnDisable: when the component or its object becomes inactive, and before OnDestroy.</item>
 /// <item>OnDestroy: once, at the end of the frame in which it was destroyed (or its scene unloaded).</item>
 /// </list>
-/// Physics contacts, pointer events on colliders, visibility changes and application pause
+/// Physics contacts, pointer events on colliders, parent changes, visibility changes and application pause
 /// arrive through the other virtual methods.
 /// </summary>
 public abstract class Component : EngineObject
@@ -31,6 +31,8 @@ public abstract class Component : EngineObject
     // Where the component sits in the world's FixedUpdate, Update and LateUpdate lists (-1: not there).
     internal int FixedSlot = -1, UpdateSlot = -1, LateSlot = -1;
     internal bool EnabledCalled;
+    // Whether the component's type listens to parent changes (set when it wakes).
+    internal bool HearsParentChanges;
     internal List<Coroutine> Coroutines;
     internal List<DelayedCall> DelayedCalls;
 
@@ -51,7 +53,9 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (GameObject == null || !Awoken || IsDestroyed) return;
+            if (GameObject == null) return;
+            GameObject.World.OnEnabledChanged(this);
+            if (!Awoken || IsDestroyed) return;
             if (GameObject.ActiveInHierarchy)
             {
                 if (value) GameObject.World.CallEnable(this);
@@ -74,6 +78,9 @@ public abstract class Component : EngineObject
 
     /// <summary>Called with true when the application is paused (window minimised, focus lost) and false when it resumes.</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>Called right after this object was moved under another parent (or made a root), once its activation followed.</summary>
+    protected internal virtual void OnTransformParentChanged() { }
 
     /// <summary>Called when a renderer on this object becomes visible to a camera.</summary>
     protected internal virtual void OnBecameVisible() { }

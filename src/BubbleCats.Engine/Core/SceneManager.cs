@@ -138,14 +138,27 @@ public sealed class SceneManager
 
     internal void OnParentChanged(SceneObject o, Transform oldParent)
     {
-        if (oldParent == null) o.Scene?.Roots.Remove(o);
+        if (oldParent == null) RemoveFrom(o.Scene, o);
         var newParent = o.Transform.Parent;
         var scene = newParent == null ? (o.Scene ?? _active) : newParent.GameObject.Scene;
         SetSceneRecursive(o, scene);
         if (newParent == null) scene.Roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => o.Scene?.Roots.Remove(o);
+    internal void RemoveRoot(SceneObject o) => RemoveFrom(o.Scene, o);
+
+    /// <summary>
+    /// Takes <paramref name="o"/> out of the scene's roots. A new object is a root until it is
+    /// parented, so it is looked for from the newest end: a board of hundreds of bubbles made one
+    /// after another leaves the roots at once, without a search through every older root.
+    /// </summary>
+    private static void RemoveFrom(Scene scene, SceneObject o)
+    {
+        if (scene == null) return;
+        var roots = scene.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(roots[i], o)) { roots.RemoveAt(i); return; }
+    }
 
     internal void MakePersistent(SceneObject o)
     {

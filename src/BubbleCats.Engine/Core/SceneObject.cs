@@ -109,6 +109,12 @@ public sealed class SceneObject : EngineObject
         return c;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> components at least.</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (_components.Capacity < count) _components.Capacity = count;
+    }
+
     private void Attach(Component c)
     {
         c.GameObject = this;
@@ -116,10 +122,28 @@ public sealed class SceneObject : EngineObject
         World.OnComponentAdded(c);
     }
 
+    // The last component found by type: a bubble's rules ask its object for the same type again and
+    // again. Components are only ever added at the end, so the first live match stays the first
+    // until it is destroyed or removed.
+    private Type _foundType;
+    private Component _found;
+
     public T GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (!c.IsDestroyed && c is T t) return t;
+        var found = _found;
+        if (found is not null && _foundType == typeof(T) && !found.IsDestroyed)
+            return System.Runtime.CompilerServices.Unsafe.As<T>(found);
+        var list = _components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed && c is T t)
+            {
+                _foundType = typeof(T);
+                _found = c;
+                return t;
+            }
+        }
         return null;
     }
 
@@ -184,23 +208,35 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        if (ReferenceEquals(_found, c)) { _found = null; _foundType = null; }
+    }
 
     /// <summary>
     /// Lets go of the components once the object is destroyed: a reference to a destroyed object
     /// (a static Instance of a closed scene, a handler) then holds the object alone, not its
     /// components and, through their fields, the rest of its scene.
     /// </summary>
-    internal void ReleaseComponents() => _components.Clear();
+    internal void ReleaseComponents()
+    {
+        _components.Clear();
+        _found = null;
+        _foundType = null;
+    }
 
     internal void OnParentChanged(Transform oldParent)
     {
         World.SceneManager.OnParentChanged(this, oldParent);
         bool wasActive = oldParent == null || oldParent.GameObject.ActiveInHierarchy;
         bool nowActive = Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy;
-        if (!_activeSelf || wasActive == nowActive) return;
-        if (nowActive) World.ActivateTree(this);
-        else World.DeactivateTree(this);
+        if (_activeSelf && wasActive != nowActive)
+        {
+            if (nowActive) World.ActivateTree(this);
+            else World.DeactivateTree(this);
+        }
+        World.TellParentChanged(this);
     }
 
     // ---- finding ----

@@ -14,6 +14,13 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>The name every object built from this template starts with (made once, not per object).</summary>
+    public string CloneName => _cloneName ??= Name + "(Clone)";
+    private string _cloneName;
+
+    /// <summary>How many components the last object built from this template came with.</summary>
+    internal int ComponentCount { get; set; }
+
     public Action<SceneObject> Build { get; }
 
     public override string ToString() => Name;

@@ -38,9 +38,12 @@ public static class Templates
         var world = World.Current;
         using (world.DeferAwake())
         {
-            var go = new SceneObject(template.Name + "(Clone)", world);
+            var go = new SceneObject(template.CloneName, world);
+            // Room for as many components as the last object built from it had, so the list does not grow while building.
+            go.ReserveComponents(template.ComponentCount);
             if (parent != null) go.Transform.SetParent(parent, false);
             template.Build(go);
+            template.ComponentCount = go.Components.Count;
             if (position.HasValue) go.Transform.Position = position.Value;
             if (rotation.HasValue) go.Transform.Rotation = rotation.Value;
             return go;

@@ -181,9 +181,20 @@ public sealed class Transform
     /// <summary>Changes whenever any transform anywhere changes (systems that mirror transforms can skip a frame with none).</summary>
     public static int GlobalVersion { get; private set; }
 
+    /// <summary>How many registered 2D colliders follow this transform (they want to hear of its moves).</summary>
+    internal int ColliderWatchers;
+
+    /// <summary>Set while this transform waits in its world's list of moved watched transforms.</summary>
+    internal bool MoveQueued;
+
     private void MarkDirty()
     {
         GlobalVersion++;
+        if (ColliderWatchers > 0 && !MoveQueued)
+        {
+            MoveQueued = true;
+            GameObject.World.MovedColliderTransforms.Add(this);
+        }
         if (_dirty) { _version++; return; }
         _dirty = true;
         _version++;

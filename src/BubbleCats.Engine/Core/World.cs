@@ -20,6 +20,12 @@ public sealed class World : IDisposable
     private readonly List<(EngineObject obj, float at)> _delayedDestroys = new();
     private readonly List<Component> _deferredAwake = new();
     private readonly List<IFixedStepper> _steppers = new();
+
+    /// <summary>
+    /// Transforms followed by 2D colliders whose world matrix may have changed since the physics last
+    /// looked (each listed once): the physics brings only these colliders up to date.
+    /// </summary>
+    internal readonly List<Transform> MovedColliderTransforms = new();
     private int _deferDepth;
 
     public World(IClock clock = null, IInput input = null)
@@ -164,6 +170,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed || c.Awoken || !c.GameObject.ActiveInHierarchy) return;
         c.Awoken = true;
         var hooks = HookInfo.For(c.GetType());
+        c.HearsParentChanges = hooks.ParentChanged;
         if (hooks.Fixed) _fixed.Add(c);
         if (hooks.Update) _update.Add(c);
         if (hooks.Late) _late.Add(c);
@@ -246,6 +253,21 @@ public sealed class World : IDisposable
         GiveBack(children);
     }
 
+    /// <summary>Tells the awake components of <paramref name="o"/> that its parent changed.</summary>
+    internal void TellParentChanged(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        // Most objects have no component that listens: nothing to copy or call then.
+        var own = o.Components;
+        bool any = false;
+        for (int i = 0; i < own.Count && !any; i++) any = own[i].HearsParentChanges;
+        if (!any) return;
+        var comps = CopyOf(own);
+        foreach (var c in comps)
+            if (c.Awoken && !c.IsDestroyed) Call(c, static x => x.OnTransformParentChanged(), "OnTransformParentChanged");
+        GiveBack(comps);
+    }
+
     internal void RunStarts()
     {
         if (_startQueue.Count == 0) return;
@@ -277,6 +299,8 @@ public sealed class World : IDisposable
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
+            // Read again each time: a hook may add components and grow the arrays.
+            if (!list.On[i]) continue;
             var c = list.Items[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
             Call(c, hook, name);
@@ -454,6 +478,14 @@ public sealed class World : IDisposable
         if (detach) c.GameObject.RemoveComponent(c);
     }
 
+    /// <summary>Keeps the per-frame lists' on/off marks in step with a component's enabled flag.</summary>
+    internal void OnEnabledChanged(Component c)
+    {
+        if (c.FixedSlot >= 0) _fixed.SetOn(c);
+        if (c.UpdateSlot >= 0) _update.SetOn(c);
+        if (c.LateSlot >= 0) _late.SetOn(c);
+    }
+
     internal void CompactLists()
     {
         _fixed.Compact(); _update.Compact(); _late.Compact();
@@ -480,14 +512,18 @@ public sealed class World : IDisposable
     private sealed class HookInfo
     {
         private static readonly Dictionary<Type, HookInfo> Cache = new();
-        public bool Fixed, Update, Late;
+        public bool Fixed, Update, Late, ParentChanged;
 
         public static HookInfo For(Type t)
         {
             lock (Cache)
             {
                 if (Cache.TryGetValue(t, out var h)) return h;
-                h = new HookInfo { Fixed = Overrides(t, "FixedUpdate"), Update = Overrides(t, "Update"), Late = Overrides(t, "LateUpdate") };
+                h = new HookInfo
+                {
+                    Fixed = Overrides(t, "FixedUpdate"), Update = Overrides(t, "Update"), Late = Overrides(t, "LateUpdate"),
+                    ParentChanged = Overrides(t, "OnTransformParentChanged"),
+                };
                 Cache[t] = h;
                 return h;
             }
@@ -511,6 +547,9 @@ public sealed class World : IDisposable
     {
         private readonly HookKind _kind;
         public Component[] Items = new Component[64];
+        // Whether the component in the same slot is switched on: the frame's walk skips the rest
+        // (a full board's hundreds of still bubbles) without touching the components themselves.
+        public bool[] On = new bool[64];
         public int Count;
         private bool _holes;
 
@@ -528,9 +567,21 @@ public sealed class World : IDisposable
 
         public void Add(Component c)
         {
-            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref On, Count * 2);
+            }
             Slot(c) = Count;
+            On[Count] = c.Enabled;
             Items[Count++] = c;
+        }
+
+        /// <summary>Follows a change of the component's enabled flag.</summary>
+        public void SetOn(Component c)
+        {
+            int i = Slot(c);
+            if (i >= 0 && i < Count && ReferenceEquals(Items[i], c)) On[i] = c.Enabled;
         }
 
         public void Remove(Component c)
@@ -539,6 +590,7 @@ public sealed class World : IDisposable
             int i = slot;
             if (i < 0 || i >= Count || !ReferenceEquals(Items[i], c)) return;
             Items[i] = null;
+            On[i] = false;
             slot = -1;
             _holes = true;
         }
@@ -556,10 +608,12 @@ public sealed class World : IDisposable
                     continue;
                 }
                 Items[j] = c;
+                On[j] = On[i];
                 Slot(c) = j;
                 j++;
             }
             Array.Clear(Items, j, Count - j);
+            Array.Clear(On, j, Count - j);
             Count = j;
             _holes = false;
         }

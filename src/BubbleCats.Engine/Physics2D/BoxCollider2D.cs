@@ -6,7 +6,7 @@ namespace BubbleCats.Engine.Physics2D;
 public class BoxCollider2D : Collider2D
 {
     private Vector2 _size = Vector2.One;
-    public Vector2 size { get => _size; set { _size = value; SettingsVersion++; } }
+    public Vector2 size { get => _size; set { _size = value; SettingsChanged(); } }
 
     internal override Vector2 SizeParameter => size;
 

@@ -6,7 +6,7 @@ namespace BubbleCats.Engine.Physics2D;
 public class CircleCollider2D : Collider2D
 {
     private float _radius = 0.5f;
-    public float radius { get => _radius; set { _radius = value; SettingsVersion++; } }
+    public float radius { get => _radius; set { _radius = value; SettingsChanged(); } }
 
     internal override Vector2 SizeParameter => new(radius, 0);
 

@@ -24,18 +24,27 @@ public abstract class Collider2D : Component
     internal static int SettingsVersion;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector2 offset { get => _offset; set { _offset = value; SettingsVersion++; } }
+    public Vector2 offset { get => _offset; set { _offset = value; SettingsChanged(); } }
 
     /// <summary>A trigger only reports overlaps (OnTrigger…2D); it never pushes anything.</summary>
-    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; SettingsVersion++; } }
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; SettingsChanged(); } }
 
     /// <summary>Restitution of contacts with this collider (the larger of the two colliders' values applies).</summary>
-    public float bounciness { get => _bounciness; set { _bounciness = value; SettingsVersion++; } }
+    public float bounciness { get => _bounciness; set { _bounciness = value; SettingsChanged(); } }
 
     /// <summary>Friction of contacts with this collider (combined as the square root of the product).</summary>
-    public float friction { get => _friction; set { _friction = value; SettingsVersion++; } }
+    public float friction { get => _friction; set { _friction = value; SettingsChanged(); } }
+
+    /// <summary>A setting changed: the next sync looks at this collider (a registered one) again.</summary>
+    private protected void SettingsChanged()
+    {
+        SettingsVersion++;
+        if (Registered) Scene.QueueSync(this);
+    }
 
     // ---- state kept by the physics scene ----
+    // Set while the collider waits in its scene's list of colliders to look at in the next sync.
+    internal bool SyncQueued;
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal PhysicsScene2D Scene;
     internal int Index = -1;

@@ -108,7 +108,8 @@ public sealed class ColliderGrid2D
         var scene = PhysicsScene2D.Current;
         if (scene == null) return;
         scene.Sync();
-        var all = scene.Colliders;
+        // Oldest first, as queries report them: every answer keeps that order.
+        var all = scene.CollidersOldestFirst;
         if (_colliders.Length < all.Count)
         {
             // Room to spare, so that the few colliders a turn switches on do not make the arrays anew.
@@ -119,8 +120,9 @@ public sealed class ColliderGrid2D
         if (_stamps.Length < _colliders.Length) _stamps = new int[_colliders.Length];
         if (_shapes.Length < _colliders.Length) _shapes = new ShapeGeometry[_colliders.Length];
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var c in all)
+        for (int k = 0; k < all.Count; k++)
         {
+            var c = all[k];
             if (!PhysicsScene2D.AcceptsForQuery(c, layerMask)) continue;
             var b = c.Geometry.Bounds;
             _colliders[_count] = c;
@@ -131,8 +133,6 @@ public sealed class ColliderGrid2D
         }
         _stamp = 0;
         if (_count == 0) return;
-        // Queries report the oldest collider first; keeping that order here keeps every answer in it.
-        _colliders.AsSpan(0, _count).Sort(IdOrder);
         for (int i = 0; i < _count; i++) _shapes[i] = _colliders[i].Geometry;
         _minX = Cell(minX);
         _minY = Cell(minY);
@@ -208,6 +208,4 @@ public sealed class ColliderGrid2D
         }
         return results.Count;
     }
-
-    private static readonly Comparison<Collider2D> IdOrder = static (a, b) => a.Id.CompareTo(b.Id);
 }

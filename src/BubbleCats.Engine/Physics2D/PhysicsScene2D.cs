@@ -98,6 +98,39 @@ internal sealed class PhysicsScene2D : IFixedStepper
     /// <summary>The registered colliders, in no particular order (read only; for snapshots).</summary>
     internal List<Collider2D> Colliders => _colliders;
 
+    // The same colliders, oldest first (the order queries report them in), kept so that a picture of
+    // the board need not sort hundreds of them each time: a turn switches only a few on or off.
+    private readonly List<Collider2D> _byId = new();
+
+    /// <summary>The registered colliders, oldest first (read only; for snapshots).</summary>
+    internal List<Collider2D> CollidersOldestFirst => _byId;
+
+    private void InsertById(Collider2D c)
+    {
+        int n = _byId.Count;
+        if (n == 0 || _byId[n - 1].Id < c.Id) { _byId.Add(c); return; }
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_byId[mid].Id < c.Id) lo = mid + 1; else hi = mid;
+        }
+        _byId.Insert(lo, c);
+    }
+
+    private int FindById(int id)
+    {
+        int lo = 0, hi = _byId.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int m = _byId[mid].Id;
+            if (m == id) return mid;
+            if (m < id) lo = mid + 1; else hi = mid - 1;
+        }
+        return -1;
+    }
+
     internal static bool AcceptsForQuery(Collider2D c, int layerMask) => Accepts(c, layerMask);
 
     // ===================================================================== registration
@@ -108,6 +141,8 @@ internal sealed class PhysicsScene2D : IFixedStepper
         c.Scene = this;
         c.Index = _colliders.Count;
         _colliders.Add(c);
+        InsertById(c);
+        c.Transform.ColliderWatchers++;
         c.Rb = FindBody(c);
         if (c.Rb is not null) c.Rb.ColliderCount++;
         c.FixtureBuilt = false;
@@ -151,6 +186,9 @@ internal sealed class PhysicsScene2D : IFixedStepper
         _colliders[i].Index = i;
         _colliders.RemoveAt(last);
         c.Index = -1;
+        int at = FindById(c.Id);
+        if (at >= 0) _byId.RemoveAt(at);
+        c.Transform.ColliderWatchers--;
         EndPairsOf(c);
         if (c.Rb is not null) c.Rb.ColliderCount--;
         c.Rb = null;
@@ -337,14 +375,57 @@ internal sealed class PhysicsScene2D : IFixedStepper
         _syncedTransforms = Transform.GlobalVersion;
         _syncedSettings = Collider2D.SettingsVersion;
         _syncedCount = _colliders.Count;
-        var list = _colliders;
+        // Only colliders whose transform moved or whose settings changed since the last pass can be
+        // out of date (a flying shot moves one among a full board's hundreds). They are looked at in
+        // the order of the collider list, the order a pass over every collider would take.
+        var moved = _world.MovedColliderTransforms;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.MoveQueued = false;
+            if (t.ColliderWatchers <= 0 || t.GameObject.IsDestroyed) continue;
+            var comps = t.GameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider2D c && ReferenceEquals(c.Scene, this)) QueueSync(c);
+        }
+        moved.Clear();
+        var list = _toSync;
+        SortByIndex(list);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            c.SyncQueued = false;
+            if (!c.Registered) continue;
             if (c.Transform.Version == c.SyncedVersion && c.offset == c.SyncedOffset && c.isTrigger == c.SyncedTrigger
                 && c.SizeParameter == c.SyncedSize && c.friction == c.SyncedFriction && c.bounciness == c.SyncedBounciness)
                 continue;
             Resync(c);
+        }
+        list.Clear();
+    }
+
+    private readonly List<Collider2D> _toSync = new();
+
+    /// <summary>Has the next sync look at <paramref name="c"/> (once, however often it is asked).</summary>
+    internal void QueueSync(Collider2D c)
+    {
+        if (c.SyncQueued || !c.Registered) return;
+        c.SyncQueued = true;
+        _toSync.Add(c);
+    }
+
+    private static readonly Comparison<Collider2D> IndexOrder = static (a, b) => a.Index.CompareTo(b.Index);
+
+    private static void SortByIndex(List<Collider2D> list)
+    {
+        // A step moves a handful: sorted in place without the library sort's delegate per call.
+        if (list.Count > 32) { list.Sort(IndexOrder); return; }
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Index > c.Index) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
         }
     }
 
@@ -467,14 +548,28 @@ internal sealed class PhysicsScene2D : IFixedStepper
         MarkMoved(c);
     }
 
-    private static void BuildFixture(Collider2D c, Body body, Vector2 center, float angle, in ShapeGeometry g)
+    // Aether copies the shape it is given into the fixture, so a box of a size already made is
+    // copied from that one instead of being worked out again (a board's hundreds of bubbles and
+    // cells come in a few sizes only).
+    private readonly Dictionary<(float, float, float, float, float), PolygonShape> _boxShapes = new();
+
+    private PolygonShape BoxShape(float hx, float hy, Vector2 center, float angle)
+    {
+        var key = (hx, hy, center.X, center.Y, angle);
+        if (_boxShapes.TryGetValue(key, out var shape)) return shape;
+        if (_boxShapes.Count >= 256) _boxShapes.Clear();
+        shape = new PolygonShape(PolygonTools.CreateRectangle(hx, hy, new AVec(center.X, center.Y), angle), 1f);
+        _boxShapes[key] = shape;
+        return shape;
+    }
+
+    private void BuildFixture(Collider2D c, Body body, Vector2 center, float angle, in ShapeGeometry g)
     {
         Shape shape;
         if (g.IsCircle)
             shape = new CircleShape(MathF.Max(g.Radius, MinExtent), 1f) { Position = new AVec(center.X, center.Y) };
         else
-            shape = new PolygonShape(PolygonTools.CreateRectangle(MathF.Max(g.Half.X, MinExtent), MathF.Max(g.Half.Y, MinExtent),
-                new AVec(center.X, center.Y), angle), 1f);
+            shape = BoxShape(MathF.Max(g.Half.X, MinExtent), MathF.Max(g.Half.Y, MinExtent), center, angle);
         var f = body.CreateFixture(shape);
         f.Tag = c;
         f.IsSensor = c.isTrigger;

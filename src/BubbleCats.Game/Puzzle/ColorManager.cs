@@ -41,9 +41,24 @@ public class ColorManager : Component
         }
     }
 
+    // Only a bubble without a parent (one falling) can drop out of sight, so the frame work runs
+    // only while it has none: a full board's hundreds of hanging bubbles cost nothing per frame.
+    private bool _started;
+
+    protected override void Start()
+    {
+        _started = true;
+        Enabled = Transform.Parent == null;
+    }
+
+    // Before Start the flag stays on, so that the engine still gives the component its Start.
+    protected override void OnTransformParentChanged()
+    {
+        if (_started) Enabled = Transform.Parent == null;
+    }
+
     protected override void Update()
     {
-        // The parent test first: bubbles in the grid never need their world position worked out here.
         if (Transform.Parent == null && Transform.Position.Y <= -16) Destroy(GameObject);
     }
 }

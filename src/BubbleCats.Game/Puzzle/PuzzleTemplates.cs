@@ -21,6 +21,7 @@ public static class PuzzleTemplates
     public const float BubbleSize = 0.7f;
 
     private static bool _done;
+    private static Sprite[] _bubbleBoosts;
 
     public static void RegisterAll()
     {
@@ -34,11 +35,11 @@ public static class PuzzleTemplates
         {
             go.Tag = "Ball";
             go.Layer = PuzzleLayers.Ball;
-            var baseR = go.AddComponent<SpriteRenderer>();
-            baseR.sortingLayerName = "Balls";
-            baseR.size = new Vector2(BubbleSize, BubbleSize);
-            var center = Child(go, "Center", 1);
-            var top = Child(go, "Top", 2);
+            // The three picture layers sit on the bubble itself, drawn in this order (base, middle,
+            // top): a child object each, for a picture that never moves on its own, made a full
+            // board three times the objects to build. The base comes first (the bubble's own
+            // picture); the other two after the bubble's logic, which is looked up far more often.
+            var baseR = Layer(go, 0);
             var box = go.AddComponent<BoxCollider2D>();
             box.isTrigger = true;
             box.size = new Vector2(0.65f, 0.65f);
@@ -47,11 +48,16 @@ public static class PuzzleTemplates
             circle.radius = 0.3f;
             circle.Enabled = false;
             var ball = go.AddComponent<Ball>();
-            ball.BallSprites = new[] { baseR, center, top };
             ball.cubGui = TextureLibrary.Get("cub_gui");
-            ball.boosts = new[] { TextureLibrary.Get("colorball") };
+            // Every bubble has the same boost pictures: one array for them all while the picture stays the same (nothing writes into it).
+            var colorBall = TextureLibrary.Get("colorball");
+            if (_bubbleBoosts == null || !ReferenceEquals(_bubbleBoosts[0], colorBall)) _bubbleBoosts = new[] { colorBall };
+            ball.boosts = _bubbleBoosts;
             go.AddComponent<ColorManager>();
             go.AddComponent<bouncer>();
+            ball.BallSprites[0] = baseR;
+            ball.BallSprites[1] = Layer(go, 1);
+            ball.BallSprites[2] = Layer(go, 2);
         });
 
         Templates.Register(Cell, go =>
@@ -137,11 +143,9 @@ public static class PuzzleTemplates
         });
     }
 
-    private static SpriteRenderer Child(SceneObject parent, string name, int order)
+    private static SpriteRenderer Layer(SceneObject bubble, int order)
     {
-        var go = new SceneObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        var r = go.AddComponent<SpriteRenderer>();
+        var r = bubble.AddComponent<SpriteRenderer>();
         r.sortingLayerName = "Balls";
         r.sortingOrder = order;
         r.size = new Vector2(BubbleSize, BubbleSize);

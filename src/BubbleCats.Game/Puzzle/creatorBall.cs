@@ -130,7 +130,7 @@ public class creatorBall : Component
         go.Tag = "Mesh";
         go.Layer = PuzzleLayers.Mesh;
         // Every cell is tagged "Mesh", so its number among them is its place in the build order.
-        go.Name += (squares.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        go.Name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{go.Name}{squares.Count + 1}");
         var sq = go.GetComponent<Square>();
         sq.offset = s;
         sq.row = j;
@@ -222,7 +222,7 @@ public class creatorBall : Component
         if (k != null && k.itemType == ItemTypes.Rotation) go.Tag = "centerball";
         else if (itemKind?.tag != null) go.Tag = itemKind.tag;
         b.AddDecor();
-        go.Name += (++_ballsMade).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        go.Name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{go.Name}{++_ballsMade}");
         b.SetupBall(newball, row, k);
         return b;
     }

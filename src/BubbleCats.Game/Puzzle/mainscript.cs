@@ -438,6 +438,7 @@ public partial class mainscript : Component
         // A bubble that was linked in the previous scan, has not moved, and whose reach touches none of
         // the bubbles that came, went or moved since then keeps its list: it would find the same one.
         bool compared = _board.BuildAndCompare(PuzzleLayers.BallMask, _linkChanges);
+        MarkChangedReach();
         int previous = Ball.LinkScans, scan = ++Ball.LinkScans;
         foreach (var o in TagScan)
         {
@@ -451,12 +452,57 @@ public partial class mainscript : Component
         }
     }
 
+    // The unit squares that lie within reach of a change (a little more, to be safe): a bubble
+    // centred outside all of them cannot see any change, so most of the board skips the test.
+    private bool[] _reachMask = Array.Empty<bool>();
+    private int _maskX, _maskY, _maskW, _maskH;
+    private bool _maskOn;
+
+    private void MarkChangedReach()
+    {
+        _maskOn = false;
+        var changes = _linkChanges;
+        if (changes.Count == 0) return;
+        const float margin = Ball.NeighbourReach + 0.01f;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var c in changes)
+        {
+            minX = MathF.Min(minX, c.min.X); minY = MathF.Min(minY, c.min.Y);
+            maxX = MathF.Max(maxX, c.max.X); maxY = MathF.Max(maxY, c.max.Y);
+        }
+        if (!float.IsFinite(minX) || !float.IsFinite(minY) || !float.IsFinite(maxX) || !float.IsFinite(maxY)) return;
+        _maskX = (int)MathF.Floor(minX - margin);
+        _maskY = (int)MathF.Floor(minY - margin);
+        _maskW = (int)MathF.Floor(maxX + margin) - _maskX + 1;
+        _maskH = (int)MathF.Floor(maxY + margin) - _maskY + 1;
+        // A change far off the board (a bubble fallen out of sight) would make the mask huge: test every bubble then.
+        if (_maskW <= 0 || _maskH <= 0 || (long)_maskW * _maskH > 16384) return;
+        int n = _maskW * _maskH;
+        if (_reachMask.Length < n) _reachMask = new bool[n];
+        Array.Clear(_reachMask, 0, n);
+        foreach (var c in changes)
+        {
+            int x0 = (int)MathF.Floor(c.min.X - margin) - _maskX, x1 = (int)MathF.Floor(c.max.X + margin) - _maskX;
+            int y0 = (int)MathF.Floor(c.min.Y - margin) - _maskY, y1 = (int)MathF.Floor(c.max.Y + margin) - _maskY;
+            for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                _reachMask[y * _maskW + x] = true;
+        }
+        _maskOn = true;
+    }
+
     /// <summary>Whether the neighbour question around <paramref name="at"/> could see one of the changes since the last scan.</summary>
     private bool ReachTouchesChange(Vector2 at)
     {
         // A hair wider than the question, so that touching edges count as reached.
         const float reach = Ball.NeighbourReach + 0.001f;
         var changes = _linkChanges;
+        if (_maskOn)
+        {
+            float fx = MathF.Floor(at.X) - _maskX, fy = MathF.Floor(at.Y) - _maskY;
+            if (!(fx >= 0 && fx < _maskW && fy >= 0 && fy < _maskH)) return false;
+            if (!_reachMask[(int)fy * _maskW + (int)fx]) return false;
+        }
         for (int i = 0; i < changes.Count; i++)
         {
             var c = changes[i];

@@ -61,6 +61,38 @@ public sealed class ColliderGridTests : PhysicsTest
         Assert.True(nonEmpty > 50 && several > 20, $"{nonEmpty} answers with colliders, {several} with several");
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Colliders_switched_off_and_on_again_where_they_were_are_no_change(int seed)
+    {
+        Scatter(seed);
+        var all = Enumerable.Range(0, 160).Select(i => (SceneObject.Find("c" + i) ?? SceneObject.Find("b" + i)).GetComponent<Collider2D>()).ToList();
+        var rng = new Random(seed);
+        var grid = new ColliderGrid2D(1f);
+        var changes = new List<Bounds2D>();
+        var expected = new List<Collider2D>();
+        var got = new List<Collider2D>();
+        grid.BuildAndCompare(1 << 9, changes);
+        for (int round = 0; round < 4; round++)
+        {
+            // Old ones leave and come back between two pictures; the picture keeps them among the oldest.
+            var blinking = all.Where(c => c.Enabled && rng.Next(6) == 0).ToList();
+            foreach (var c in blinking) c.Enabled = false;
+            grid.Build(1 << 9);
+            foreach (var c in blinking) c.Enabled = true;
+            Assert.True(grid.BuildAndCompare(1 << 9, changes));
+            Assert.Empty(changes);
+            for (int q = 0; q < 100; q++)
+            {
+                var p = V((float)(rng.NextDouble() * 12 - 6), (float)(rng.NextDouble() * 8 - 4));
+                P2.OverlapCircleNonAlloc(p, 0.8f, expected, 1 << 9);
+                grid.OverlapCircle(p, 0.8f, got);
+                Assert.Equal(expected.Select(c => c.Name), got.Select(c => c.Name));
+            }
+        }
+    }
+
     [Fact]
     public void A_new_picture_sees_what_moved_or_switched_off_since_the_last()
     {

@@ -271,4 +271,81 @@ public sealed class KeptListQueryTests : PhysicsTest
         if (x0 == 4f && x1 == 4f) Assert.Equal(new[] { "under" }, kept.Select(h => h.collider.Name));
         if (y0 == 5f) Assert.Empty(kept);
     }
+
+    public enum Move { Itself, Parent, GrandparentAfterParent, ParentTwiceWithQueryBetween, WhileSwitchedOff, NewParent, GrandparentScale }
+
+    [Theory]
+    [InlineData(Move.Itself)]
+    [InlineData(Move.Parent)]
+    [InlineData(Move.GrandparentAfterParent)]
+    [InlineData(Move.ParentTwiceWithQueryBetween)]
+    [InlineData(Move.WhileSwitchedOff)]
+    [InlineData(Move.NewParent)]
+    [InlineData(Move.GrandparentScale)]
+    public void A_moved_collider_is_found_where_it_went_among_many_that_stay(Move how)
+    {
+        var grand = new SceneObject("grand");
+        var parent = Obj("parent", 0, 0, grand.Transform);
+        var other = Obj("other", 20, 0);
+        // Still colliders around it, looked at before and after: only the moved one changes place.
+        var still = Enumerable.Range(0, 30).Select(i => Circle($"still{i}", -10 - i, 5, 0.4f)).ToList();
+        var c = Circle("c", 1, 0, 0.4f, parent: parent.Transform);
+        Host.Step();
+        Assert.Same(c, P2.OverlapPoint(V(1, 0)));
+
+        Vector2 to;
+        switch (how)
+        {
+            case Move.Itself:
+                c.Transform.LocalPosition = new Vector3(3, 0, 0); to = V(3, 0); break;
+            case Move.Parent:
+                parent.Transform.LocalPosition = new Vector3(0, 2, 0); to = V(1, 2); break;
+            case Move.GrandparentAfterParent:
+                // The parent is still waiting to be looked at when the grandparent moves.
+                parent.Transform.LocalPosition = new Vector3(0, 2, 0);
+                grand.Transform.LocalPosition = new Vector3(4, 0, 0);
+                to = V(5, 2); break;
+            case Move.ParentTwiceWithQueryBetween:
+                parent.Transform.LocalPosition = new Vector3(0, 2, 0);
+                Assert.Same(c, P2.OverlapPoint(V(1, 2)));
+                parent.Transform.LocalPosition = new Vector3(0, 4, 0);
+                to = V(1, 4); break;
+            case Move.WhileSwitchedOff:
+                c.Enabled = false;
+                grand.Transform.LocalPosition = new Vector3(0, -3, 0);
+                Assert.Null(P2.OverlapPoint(V(1, -3)));
+                c.Enabled = true;
+                to = V(1, -3); break;
+            case Move.NewParent:
+                c.Transform.SetParent(other.Transform, false);
+                to = V(21, 0); break;
+            default:
+                grand.Transform.LocalScale = new Vector3(3, 3, 1);
+                to = V(3, 0); break;
+        }
+
+        Assert.Null(P2.OverlapPoint(V(1, 0)));
+        Assert.Same(c, P2.OverlapPoint(to));
+        Host.Step();
+        Assert.Same(c, P2.OverlapPoint(to));
+        for (int i = 0; i < still.Count; i++) Assert.Same(still[i], P2.OverlapPoint(V(-10 - i, 5)));
+    }
+
+    [Fact]
+    public void A_changed_setting_of_an_unmoved_collider_is_seen_among_many_unchanged()
+    {
+        var boxes = Enumerable.Range(0, 20).Select(i => Box($"b{i}", i * 2, 0, 1, 1)).ToList();
+        Host.Step();
+        Assert.Null(P2.OverlapPoint(V(10, 0.9f)));
+
+        boxes[5].size = V(1, 2);
+        Assert.Same(boxes[5], P2.OverlapPoint(V(10, 0.9f)));
+        boxes[7].offset = V(0, 3);
+        Assert.Null(P2.OverlapPoint(V(14, 0)));
+        Assert.Same(boxes[7], P2.OverlapPoint(V(14, 3)));
+        Host.Step();
+        Assert.Same(boxes[5], P2.OverlapPoint(V(10, 0.9f)));
+        Assert.Same(boxes[7], P2.OverlapPoint(V(14, 3)));
+        Assert.Same(boxes[6], P2.OverlapPoint(V(12, 0)));
+    }
 }

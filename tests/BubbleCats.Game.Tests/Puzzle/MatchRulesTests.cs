@@ -225,6 +225,34 @@ public class MatchRulesTests : PuzzleTestBase
         Assert.True(shell);
         Assert.NotEqual(ItemTypes.Breakable, shell.itemKind.itemType);
     }
+
+    public enum OffBoard { Hanging, LetGo, LetGoThenHungAgain }
+
+    [Theory]
+    [InlineData(OffBoard.Hanging, -17f, false)]
+    [InlineData(OffBoard.LetGo, -15.9f, false)]
+    [InlineData(OffBoard.LetGo, -16f, true)]
+    [InlineData(OffBoard.LetGo, -30f, true)]
+    [InlineData(OffBoard.LetGoThenHungAgain, -17f, false)]
+    public void A_bubble_without_a_parent_is_removed_once_16_below_the_middle_a_hanging_one_never(OffBoard how, float y, bool removed)
+    {
+        Play(Level(20, "2 2 2 2 2 2 2 2 2 2 2"));
+        var b = Creator.createBall(new Vector3(0, 2, 0), ItemColor.BLUE, false, 1, null);
+        var hangsFrom = b.Transform.Parent;
+        Assert.NotNull(hangsFrom);
+        Host.Step(2);
+
+        if (how != OffBoard.Hanging) b.Transform.SetParent(null, true);
+        if (how == OffBoard.LetGoThenHungAgain)
+        {
+            Host.Step();
+            b.Transform.SetParent(hangsFrom, true);
+        }
+        b.Transform.Position = new Vector3(0, y, 0);
+        Host.Step(3);
+
+        Assert.Equal(removed, !b.GameObject);
+    }
 }
 
 /// <summary>Counts fixed physics steps.</summary>
