@@ -356,7 +356,7 @@ internal sealed unsafe partial class RaylibRenderer
                     var d = _dirty[k];
                     _dirtyClip = new RectangleF(d.X, H - d.W, d.Z - d.X, d.W - d.Y);
                     ApplyClip(null, force: true);
-                    if (!clears) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+                    if (!clears) FillDirty(d, new RColor(0, 0, 0, 255));
                     LastLiveEntries += DrawEntries(d);
                 }
             Raylib.EndBlendMode();
@@ -405,7 +405,8 @@ internal sealed unsafe partial class RaylibRenderer
                 {
                     case EntryKind.Clear:
                         ApplyClip(null, force: false);
-                        Raylib.ClearBackground(e.Clear);
+                        if (within is Vector4 r) FillDirty(r, e.Clear);
+                        else Raylib.ClearBackground(e.Clear);
                         break;
                     case EntryKind.Scene:
                         ApplyClip(null, force: false);
@@ -428,6 +429,19 @@ internal sealed unsafe partial class RaylibRenderer
         }
         ApplyClip(null, force: false);
         return n;
+    }
+
+    /// <summary>
+    /// A clear within a dirty rectangle, as an opaque rectangle drawn over it (the scissor keeps it
+    /// inside): the GL clears a scissored part of a target by drawing it with a pipeline of its own,
+    /// which under the software rasteriser costs more than the rest of the rectangle's drawing; a
+    /// rectangle of the clear's colour goes in the batch like the sprites, to the same pixels.
+    /// </summary>
+    private void FillDirty(Vector4 d, RColor colour)
+    {
+        var c = colour with { A = 255 };
+        float x0 = d.X - 1, y0 = d.Y - 1, x1 = d.Z + 1, y1 = d.W + 1;
+        Quad(_textures.White.Id, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0), 0, 0, 1, 1, c);
     }
 
     private void FreeLayer()

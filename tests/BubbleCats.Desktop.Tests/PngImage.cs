@@ -21,6 +21,9 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>An image of RGBA pixels, row 0 at the top.</summary>
+    public static PngImage FromPixels(int width, int height, byte[] rgba) => new() { Width = width, Height = height, Pixels = rgba };
+
     /// <summary>Width and height from the IHDR chunk alone.</summary>
     public static (int width, int height) ReadSize(string path)
     {

@@ -628,6 +628,93 @@ public class RendererTests : IClassFixture<RaylibWindow>
     }
 
     [SkippableFact]
+    public void A_creeping_aim_line_drawn_from_the_kept_layer_shows_on_screen_as_a_whole_redraw_does()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        var host = _window.Host;
+        var renderer = RaylibRenderer.Current;
+        Assert.NotNull(renderer);
+        try
+        {
+            KeptLayerCheckScene.Register(host.World);
+            host.World.SceneManager.LoadScene(KeptLayerCheckScene.Name);
+            // Straight into the window, as the game draws; no frame drawn whole but those the test asks for.
+            // The window sits in the screen's corner, so all of it can be read from the screen.
+            host.RefreshSeconds = 1000;
+            Raylib_cs.Raylib.SetWindowPosition(0, 0);
+            for (int i = 0; i < 10 && Raylib_cs.Raylib.GetWindowPosition() != Vector2.Zero; i++) host.RunFrame();
+            for (int i = 0; i < 3; i++) host.RunFrame();
+
+            // In a window of the frame's own size (letterboxed, the layer sits on whole pixels where a
+            // whole redraw may fall between them, so the two are not compared pixel for pixel there).
+            {
+                const string size = "540x960";
+                var dir = Vector3.Normalize(new Vector3(0.36f, 0.93f, 0));
+                var dots = new List<SpriteRenderer>();
+                for (int i = 0; i < 8; i++)
+                {
+                    var dot = KeptLayerCheckScene.AddFalling(new Vector3(-1.5f, -3.2f, 0) + dir * (0.5f * i), Color.white);
+                    dot.size = new Vector2(0.3f, 0.3f);
+                    dots.Add(dot);
+                }
+                host.RunFrame();
+                PngImage earlier = null;
+                for (int i = 1; i <= 6; i++)
+                {
+                    foreach (var d in dots) d.Transform.Position += dir * 0.08f;
+                    host.RunFrame();
+                    Assert.True(host.LastFrameDrawn && renderer.LastFrameUsedKeptLayer, $"{size}, step {i}: drawn {host.LastFrameDrawn}, from the layer {renderer.LastFrameUsedKeptLayer}");
+                    Assert.True(renderer.LastDirtyShare < 0.1f, $"{size}, step {i}: {renderer.LastDirtyShare:P0} drawn again");
+                    if (i % 3 != 0) continue;
+                    var shown = AssertScreenAsWholeRedraw(host, renderer, $"{size}, step {i}");
+                    // The screen is read as it is now: the line has moved since the last look.
+                    if (earlier != null) Assert.True(Differing(earlier, shown, 0) > 0, $"{size}, step {i}: the screen did not change as the dots crept");
+                    earlier = shown;
+                }
+                // Gone: where they were is drawn again.
+                foreach (var d in dots) d.GameObject.SetActive(false);
+                host.RunFrame();
+                Assert.True(renderer.LastFrameUsedKeptLayer, $"{size}: the dots' going was drawn whole");
+                AssertScreenAsWholeRedraw(host, renderer, $"{size}, dots gone");
+            }
+        }
+        finally
+        {
+            renderer.KeepStill2D = true;
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            for (int i = 0; i < 3; i++) host.RunFrame();
+            _window.Reset();
+        }
+    }
+
+    /// <summary>What the screen shows now against the same frame drawn whole; returns what it showed.</summary>
+    private static PngImage AssertScreenAsWholeRedraw(DesktopHost host, RaylibRenderer renderer, string where)
+    {
+        var shown = ScreenPixels.Read();
+        renderer.KeepStill2D = false;
+        double refresh = host.RefreshSeconds;
+        host.RefreshSeconds = 0;
+        try
+        {
+            host.RunFrame();
+            Assert.True(host.LastFrameDrawn && !renderer.LastFrameUsedKeptLayer, $"{where}: the whole redraw was not drawn");
+            var whole = ScreenPixels.Read();
+            Assert.True(shown.Width == whole.Width && shown.Height == whole.Height, $"{where}: {shown.Width}x{shown.Height} against {whole.Width}x{whole.Height}");
+            // Blended into the layer's texture and into the window's buffer, a few soft edge pixels round
+            // one level apart; a dot left behind or missing is far more than that.
+            int differing = Differing(shown, whole, 1);
+            Assert.True(differing == 0, $"{where}: {differing} pixels on the screen differ from a whole redraw");
+            return shown;
+        }
+        finally
+        {
+            renderer.KeepStill2D = true;
+            host.RefreshSeconds = refresh;
+        }
+    }
+
+    [SkippableFact]
     public void Things_moving_under_a_still_camera_are_drawn_every_other_frame_and_any_other_change_at_once()
     {
         Skip.If(_window.Host == null, _window.SkipReason);
