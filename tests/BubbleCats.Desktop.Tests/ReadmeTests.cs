@@ -28,6 +28,6 @@ public class ReadmeTests
     public void The_readme_holds_two_commands_run_the_game_and_run_the_tests()
     {
         var commands = Regex.Matches(Readme(), @"^    (\S.*)$", RegexOptions.Multiline).Select(m => m.Groups[1].Value.Trim()).ToArray();
-        Assert.Equal(new[] { "dotnet run --project src/BubbleCats.Desktop", "dotnet test" }, commands);
+        Assert.Equal(new[] { "dotnet run -c Release --project src/BubbleCats.Desktop", "dotnet test" }, commands);
     }
 }
