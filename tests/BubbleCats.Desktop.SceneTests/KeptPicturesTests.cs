@@ -11,7 +11,6 @@ namespace BubbleCats.Desktop.SceneTests;
 /// The game's own scenes in a window of this process (a private Xvfb when there is no display):
 /// pictures are painted the first time a scene shows them and found baked on every later load.
 /// </summary>
-[Collection("window")]
 public sealed class KeptPicturesTests : IDisposable
 {
     private readonly XvfbServer _xvfb;

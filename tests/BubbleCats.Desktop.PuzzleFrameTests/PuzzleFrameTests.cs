@@ -7,13 +7,12 @@ using BubbleCats.Game.Profile;
 using BubbleCats.Game.Puzzle;
 using BubbleCats.Desktop.Tests;
 
-namespace BubbleCats.Desktop.SceneTests;
+namespace BubbleCats.Desktop.PuzzleFrameTests;
 
 /// <summary>
 /// The first puzzle level in a window of this process, stepped a sixtieth of a second a frame:
 /// which frames the window draws while the player rests or holds an aim, and when the pointer moves.
 /// </summary>
-[Collection("window")]
 public sealed class PuzzleFrameTests : IDisposable
 {
     private readonly XvfbServer _xvfb;
