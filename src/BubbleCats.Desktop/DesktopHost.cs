@@ -206,6 +206,12 @@ public sealed class DesktopHost : IHost
     /// <summary>A still screen is still drawn again this often (seconds), in case the window lost its contents unnoticed.</summary>
     public double RefreshSeconds { get; set; } = 1.0;
 
+    /// <summary>
+    /// When set, each frame moves the game on by this many seconds instead of the time that passed,
+    /// so what a frame shows does not hang on how busy the machine is (checks of which frames are drawn).
+    /// </summary>
+    public double? FixedFrameSeconds { get; set; }
+
     /// <summary>Length of the last frame in seconds (wall clock).</summary>
     public double LastFrameSeconds { get; private set; }
 
@@ -334,6 +340,7 @@ public sealed class DesktopHost : IHost
         // A stall (window dragged, debugger) should not become one giant step.
         float dt = (float)Math.Min(LastFrameSeconds, 0.25);
         if (FramesRun == 0) dt = 1f / Math.Max(1, _fps > 0 ? _fps : 60);
+        if (FixedFrameSeconds is double step) dt = (float)step;
 
         _toTarget = KeepFrames || Present == PresentMode.Texture;
         _drew = _skip = false;

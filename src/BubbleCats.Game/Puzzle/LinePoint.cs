@@ -13,6 +13,10 @@ public class LinePoint : Component
     public SceneObject lightstar;
     public DrawLine drawLine;
 
+    // Time crept since the dot last moved: it moves on the idle beat, by all of it.
+    private float _pending;
+    private long _beat = long.MinValue;
+
     public void SetDraw(DrawLine draw_) => drawLine = draw_;
 
     protected override void Start()
@@ -30,9 +34,12 @@ public class LinePoint : Component
             if (r) r.Enabled = false;
             return;
         }
+        _pending += Time.deltaTime;
+        if (!IdleBeat.Begun(ref _beat)) return;
+        float step = speed * _pending;
+        _pending = 0;
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
         var to = nextPoint - p;
-        float step = speed * Time.deltaTime;
         p = to.Length() <= step ? nextPoint : p + Vector2.Normalize(to) * step;
         if ((p - nextPoint).LengthSquared() < 1e-10f) p = startPoint;
         Transform.Position = new Vector3(p.X, p.Y, 0);

@@ -31,6 +31,8 @@ public class CatPoses : Component
     public string StateTag => TagOf(State);
 
     private float _changed, _clock;
+    private long _beat = long.MinValue;
+    private bool _fresh = true;
     private Vector3 _baseScale = Vector3.One;
     private bool _scaled;
 
@@ -99,6 +101,7 @@ public class CatPoses : Component
     {
         State = state;
         _changed = 0;
+        _fresh = true;
         if (body) body.sprite = TextureLibrary.Get(PictureOf(state));
     }
 
@@ -109,6 +112,9 @@ public class CatPoses : Component
         if (!_scaled) { _baseScale = t.LocalScale; _scaled = true; }
         _clock += Time.deltaTime;
         _changed += Time.deltaTime;
+        // A new pose shows its squash at once; breathing and settling move on the idle beat.
+        if (!IdleBeat.Begun(ref _beat) && !_fresh) return;
+        _fresh = false;
         // squash on a change of pose, settling within a quarter second
         float k = MathF.Max(0, 1 - _changed / 0.25f);
         float squash = 0.12f * k * MathF.Cos(_changed * 30f);

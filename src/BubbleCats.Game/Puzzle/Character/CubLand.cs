@@ -76,6 +76,7 @@ public class CubLandMotion : Component
 
     private string _action = "Idle";
     private float _t;
+    private long _beat = long.MinValue;
     private float _duration = 1.2f;
     private bool _walking;
     private Vector3 _lastPos;
@@ -107,16 +108,21 @@ public class CubLandMotion : Component
         var parent = Transform.Parent;
         if (body)
         {
-            float hop = _walking ? MathF.Abs(MathF.Sin(_t * 10f)) * 0.08f : 0;
-            float breath = 1 + 0.03f * MathF.Sin(_t * 3f);
-            body.Transform.LocalPosition = new Vector3(0, hop, 0);
-            body.Transform.LocalScale = new Vector3(1 / breath, breath, 1);
+            // the hop, the breath and the looking about move on the idle beat
+            bool beat = IdleBeat.Begun(ref _beat);
+            if (beat)
+            {
+                float hop = _walking ? MathF.Abs(MathF.Sin(_t * 10f)) * 0.08f : 0;
+                float breath = 1 + 0.03f * MathF.Sin(_t * 3f);
+                body.Transform.LocalPosition = new Vector3(0, hop, 0);
+                body.Transform.LocalScale = new Vector3(1 / breath, breath, 1);
+            }
             if (_walking && parent != null)
             {
                 float dx = parent.Position.X - _lastPos.X;
                 if (MathF.Abs(dx) > 1e-4f) body.flipX = dx < 0;
             }
-            else if (_action == "LookBack") body.flipX = _t % 0.8f < 0.4f;
+            else if (_action == "LookBack" && beat) body.flipX = _t % 0.8f < 0.4f;
         }
         if (parent != null) _lastPos = parent.Position;
         // walks chain on arrival; the other actions end after their time

@@ -16,8 +16,9 @@ public class LampShine : Component
 
     public Mode mode;
     private float _t;
+    private long _beat = long.MinValue;
 
-    protected override void OnEnable() => _t = 0;
+    protected override void OnEnable() { _t = 0; _beat = long.MinValue; }
 
     protected override void Start()
     {
@@ -44,6 +45,8 @@ public class LampShine : Component
         {
             case Mode.Breathe:
                 _t += Time.deltaTime;
+                // a slow glow: it moves on the idle beat
+                if (!IdleBeat.Begun(ref _beat)) break;
                 float k = 1 + 0.08f * MathF.Sin(_t * 4);
                 Transform.LocalScale = new Vector3(k, k, 1);
                 Transform.LocalEulerAngles = new Vector3(0, 0, _t * 40);

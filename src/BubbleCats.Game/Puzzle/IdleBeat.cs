@@ -1,0 +1,30 @@
+using BubbleCats.Engine.Timing;
+
+namespace BubbleCats.Game.Puzzle;
+
+/// <summary>
+/// The beat the puzzle's small idle animations move on (the aim dots creeping, the shooter cat
+/// breathing, the pets bobbing, the lamp's glow): 30 steps a second, the same beat for all of them.
+/// They keep their own clocks every frame but show a new look only when a beat begins, so at
+/// 60 frames a second every other frame looks like the one before and the window need not draw it.
+/// </summary>
+public static class IdleBeat
+{
+    public const float Rate = 30f;
+
+    /// <summary>
+    /// The beat under game time <paramref name="time"/>. A quarter beat early, so that frames at an
+    /// even 60 a second fall well inside a beat and the rounding of the clock never makes two
+    /// frames in a row begin one.
+    /// </summary>
+    public static long At(float time) => (long)MathF.Floor(time * Rate + 0.25f);
+
+    /// <summary>True when a beat has begun since <paramref name="last"/> (the beat last shown), which then moves on to it.</summary>
+    public static bool Begun(ref long last)
+    {
+        long now = At(Time.time);
+        if (now == last) return false;
+        last = now;
+        return true;
+    }
+}
