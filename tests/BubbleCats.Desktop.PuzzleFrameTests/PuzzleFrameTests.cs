@@ -46,8 +46,21 @@ public sealed class PuzzleFrameTests : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
+    // Each pair of frames: the one that starts a step of the small animations is drawn, the other not.
+    private void EveryOtherFrameDrawn(string what)
+    {
+        var pairs = new List<int>();
+        for (int p = 0; p < 30; p++)
+        {
+            int drawn = 0;
+            for (int k = 0; k < 2; k++) { _host.RunFrame(); if (_host.LastFrameDrawn) drawn++; }
+            pairs.Add(drawn);
+        }
+        Assert.True(pairs.All(n => n == 1), $"{what}: frames drawn in each pair of 30: {string.Join(" ", pairs)}");
+    }
+
     [SkippableFact]
-    public void At_rest_and_with_an_aim_held_still_every_other_frame_is_drawn_and_a_pointer_move_draws_at_once()
+    public void With_the_help_page_up_at_rest_and_with_an_aim_held_still_every_other_frame_is_drawn_and_a_pointer_move_draws_at_once()
     {
         Skip.If(_host == null, _skip);
         var host = _host;
@@ -58,9 +71,18 @@ public sealed class PuzzleFrameTests : IDisposable
         Assert.True(GameBootstrap.Start(host.World, new BootOptions { Store = store, FirstScene = GameScenes.Game, Level = 1, Seed = 7 }));
         for (int i = 0; i < 900 && !(GameEvent.GameStatus == GameState.Playing && !SceneObject.Find("Canvas/PrePlayBanner")); i++) host.RunFrame();
         Assert.Equal(GameState.Playing, GameEvent.GameStatus);
-        // The help page over the board goes; then the board settles.
+        // The help page over the board, its button breathing and the shooter cat behind it: the
+        // menu's motion and the board's keep one beat. Then the page goes and the board settles.
         var help = MenuManager.Instance ? MenuManager.Instance.MenuTutorial : null;
-        if (help && help.ActiveSelf) help.SetActive(false);
+        Assert.True(help && help.ActiveSelf, "the help page is not up on a first level 1");
+        // One long frame, as a busy machine gives: the game's clock takes at most a set step of it,
+        // the real clock all of it, so the two are out of step from here on.
+        host.FixedFrameSeconds = 0.45;
+        host.RunFrame();
+        host.FixedFrameSeconds = 1.0 / 60;
+        for (int i = 0; i < 30; i++) host.RunFrame();
+        EveryOtherFrameDrawn("help page up");
+        help.SetActive(false);
         for (int i = 0; i < 60; i++) host.RunFrame();
 
         var line = SceneObject.Find("DrawLine").GetComponent<DrawLine>();
@@ -75,15 +97,7 @@ public sealed class PuzzleFrameTests : IDisposable
                 Assert.True(line.draw, "the aim line is not up");
                 Assert.Contains(line.GetComponentsInChildren<LinePoint>(true), d => d.GetComponent<SpriteRenderer>().Enabled);
             }
-            // Each pair of frames: the one that starts a step of the small animations is drawn, the other not.
-            var pairs = new List<int>();
-            for (int p = 0; p < 30; p++)
-            {
-                int drawn = 0;
-                for (int k = 0; k < 2; k++) { host.RunFrame(); if (host.LastFrameDrawn) drawn++; }
-                pairs.Add(drawn);
-            }
-            Assert.True(pairs.All(n => n == 1), $"{what}: frames drawn in each pair of 30: {string.Join(" ", pairs)}");
+            EveryOtherFrameDrawn(what);
         }
 
         // The pointer moves on a frame that would have been skipped and on one that would have been drawn: drawn at once both times.

@@ -19,10 +19,10 @@ public class Bob : Component
     }
 
     /// <summary>
-    /// Time in steps of 1/30 s: idle motion this slow looks the same at 30 steps a second, and
-    /// every other frame is then unchanged, which the window need not draw again.
+    /// Time in steps of 1/30 s, on the puzzle's idle beat: idle motion this slow looks the same at
+    /// 30 steps a second, and every other frame is then unchanged, which the window need not draw again.
     /// </summary>
-    internal static float Stepped() => MathF.Floor(Time.unscaledTime * 30f) / 30f;
+    internal static float Stepped() => Puzzle.IdleBeat.Shown;
 
     protected override void Update()
     {

@@ -68,13 +68,13 @@ public sealed class IdleBeatTests : CharacterTestBase
             var before = Look(pet);
             var petScale = petBody.LocalScale;
             var catBody = Cat.GetComponentInChildren<SpriteRenderer>().Transform.LocalToWorld;
-            long beat = IdleBeat.At(Time.time);
+            long beat = IdleBeat.At(Time.unscaledTime);
             int beats = 0, changedOnBeat = 0;
             bool petMoved = false, catMoved = false;
             for (int i = 0; i < 40; i++)
             {
                 Host.Step(1);
-                long now = IdleBeat.At(Time.time);
+                long now = IdleBeat.At(Time.unscaledTime);
                 bool begun = now != beat;
                 beat = now;
                 var look = Look(pet);
