@@ -174,7 +174,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public void PaintAhead(IEnumerable<string> names, bool keep = false)
     {
         _ahead.Clear();
-        foreach (var n in names) if (keep || !_textures.Known(n)) _ahead.Add(n);
+        // the cache skips those already known
+        _ahead.AddRange(names);
         _textures.PaintAhead(_ahead, keep);
         _ahead.Clear();
     }
