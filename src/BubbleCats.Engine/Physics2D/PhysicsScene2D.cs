@@ -131,8 +131,6 @@ internal sealed class PhysicsScene2D : IFixedStepper
         return -1;
     }
 
-    internal static bool AcceptsForQuery(Collider2D c, int layerMask) => Accepts(c, layerMask);
-
     // ===================================================================== registration
 
     public void Register(Collider2D c)
@@ -958,7 +956,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
 
     // ===================================================================== queries
 
-    private static bool Accepts(Collider2D c, int layerMask) =>
+    internal static bool Accepts(Collider2D c, int layerMask) =>
         c.Registered && ((1 << c.GameObject.Layer) & layerMask) != 0 && (Physics2D.queriesHitTriggers || !c.isTrigger);
 
     private void QueryBox(Vector2 min, Vector2 max)
