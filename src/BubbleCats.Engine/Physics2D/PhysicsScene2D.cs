@@ -95,9 +95,6 @@ internal sealed class PhysicsScene2D : IFixedStepper
 
     public int ColliderCount => _colliders.Count;
 
-    /// <summary>The registered colliders, in no particular order (read only; for snapshots).</summary>
-    internal List<Collider2D> Colliders => _colliders;
-
     // The same colliders, oldest first (the order queries report them in), kept so that a picture of
     // the board need not sort hundreds of them each time: a turn switches only a few on or off.
     private readonly List<Collider2D> _byId = new();
