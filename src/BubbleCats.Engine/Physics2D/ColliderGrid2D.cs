@@ -117,15 +117,14 @@ public sealed class ColliderGrid2D
             _stamps = new int[_colliders.Length];
             _shapes = new ShapeGeometry[_colliders.Length];
         }
-        if (_stamps.Length < _colliders.Length) _stamps = new int[_colliders.Length];
-        if (_shapes.Length < _colliders.Length) _shapes = new ShapeGeometry[_colliders.Length];
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int k = 0; k < all.Count; k++)
         {
             var c = all[k];
-            if (!PhysicsScene2D.AcceptsForQuery(c, layerMask)) continue;
+            if (!PhysicsScene2D.Accepts(c, layerMask)) continue;
             var b = c.Geometry.Bounds;
             _colliders[_count] = c;
+            _shapes[_count] = c.Geometry;
             _stamps[_count] = 0;
             _count++;
             minX = MathF.Min(minX, b.min.X); minY = MathF.Min(minY, b.min.Y);
@@ -133,7 +132,6 @@ public sealed class ColliderGrid2D
         }
         _stamp = 0;
         if (_count == 0) return;
-        for (int i = 0; i < _count; i++) _shapes[i] = _colliders[i].Geometry;
         _minX = Cell(minX);
         _minY = Cell(minY);
         _width = Cell(maxX) - _minX + 1;

@@ -95,9 +95,6 @@ internal sealed class PhysicsScene2D : IFixedStepper
 
     public int ColliderCount => _colliders.Count;
 
-    /// <summary>The registered colliders, in no particular order (read only; for snapshots).</summary>
-    internal List<Collider2D> Colliders => _colliders;
-
     // The same colliders, oldest first (the order queries report them in), kept so that a picture of
     // the board need not sort hundreds of them each time: a turn switches only a few on or off.
     private readonly List<Collider2D> _byId = new();
@@ -130,8 +127,6 @@ internal sealed class PhysicsScene2D : IFixedStepper
         }
         return -1;
     }
-
-    internal static bool AcceptsForQuery(Collider2D c, int layerMask) => Accepts(c, layerMask);
 
     // ===================================================================== registration
 
@@ -958,7 +953,7 @@ internal sealed class PhysicsScene2D : IFixedStepper
 
     // ===================================================================== queries
 
-    private static bool Accepts(Collider2D c, int layerMask) =>
+    internal static bool Accepts(Collider2D c, int layerMask) =>
         c.Registered && ((1 << c.GameObject.Layer) & layerMask) != 0 && (Physics2D.queriesHitTriggers || !c.isTrigger);
 
     private void QueryBox(Vector2 min, Vector2 max)

@@ -44,7 +44,15 @@ public class Camera : Component
     }
 
     /// <summary>Every enabled camera, by depth.</summary>
-    public static IEnumerable<Camera> AllCameras => All.Where(c => c && c.IsActiveAndEnabled).OrderBy(c => c.depth).ToArray();
+    public static IEnumerable<Camera> AllCameras
+    {
+        get
+        {
+            var list = new List<Camera>(All.Count);
+            GetAllCameras(list);
+            return list.ToArray();
+        }
+    }
 
     /// <summary>The same cameras into a list the caller keeps (cleared first): cameras of equal depth keep their order.</summary>
     public static void GetAllCameras(List<Camera> results)
