@@ -65,7 +65,8 @@ public static class PuzzleBackdrops
         }
     }
 
-    private static void Cloud(Painter p, Vector2 c, float s, Color col)
+    /// <summary>A puffy cloud centred at <paramref name="c"/>, <paramref name="s"/> times the usual size (also the level map's scenery).</summary>
+    internal static void Cloud(Painter p, Vector2 c, float s, Color col)
     {
         p.FillEllipse(c, new Vector2(26 * s, 10 * s), col);
         p.FillCircle(c + new Vector2(-9 * s, -6 * s), 10 * s, col);

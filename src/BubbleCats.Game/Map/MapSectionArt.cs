@@ -164,7 +164,7 @@ public static class MapSectionArt
         {
             var c = new Vector2(20 + (float)rng.NextDouble() * (w - 40), Row(top, from + 40 + (float)rng.NextDouble() * MathF.Max(1, top - from - 80)));
             float s = 0.7f + (float)rng.NextDouble() * 0.6f;
-            Cloud(p, c, s, Color.white.WithAlpha(0.55f + 0.2f * (float)rng.NextDouble()));
+            PuzzleBackdrops.Cloud(p, c, s, Color.white.WithAlpha(0.55f + 0.2f * (float)rng.NextDouble()));
         }
         if (band == 3 || band == 5)
         {
@@ -176,13 +176,6 @@ public static class MapSectionArt
                 p.FillCircle(c, 0.7f + (float)rng.NextDouble(), Color.white.WithAlpha(0.35f + 0.3f * (float)rng.NextDouble()));
             }
         }
-    }
-
-    private static void Cloud(Painter p, Vector2 c, float s, Color col)
-    {
-        p.FillEllipse(c, new Vector2(26 * s, 10 * s), col);
-        p.FillCircle(c + new Vector2(-9 * s, -6 * s), 10 * s, col);
-        p.FillCircle(c + new Vector2(8 * s, -9 * s), 13 * s, col);
     }
 
     /// <summary>A row of soft white puffs across the picture at <paramref name="fromBottom"/> picture pixels above its bottom edge.</summary>

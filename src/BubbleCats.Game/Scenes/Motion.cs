@@ -18,16 +18,12 @@ public class Bob : Component
         if (_rt) _rest = _rt.anchoredPosition;
     }
 
-    /// <summary>
-    /// Time in steps of 1/30 s, on the puzzle's idle beat: idle motion this slow looks the same at
-    /// 30 steps a second, and every other frame is then unchanged, which the window need not draw again.
-    /// </summary>
-    internal static float Stepped() => Puzzle.IdleBeat.Shown;
-
+    // Time moves on the puzzle's idle beat: idle motion this slow looks the same at 30 steps a
+    // second, and every other frame is then unchanged, which the window need not draw again.
     protected override void Update()
     {
         if (!_rt) return;
-        _rt.anchoredPosition = _rest + new Vector2(0, amplitude * MathF.Sin(Stepped() * MathF.PI * 2 / period));
+        _rt.anchoredPosition = _rest + new Vector2(0, amplitude * MathF.Sin(Puzzle.IdleBeat.Shown * MathF.PI * 2 / period));
     }
 }
 
@@ -39,7 +35,7 @@ public class Breathe : Component
     protected override void Update()
     {
         if (GetComponent<Button>() is { } b && EventSystem.current && ReferenceEquals(EventSystem.current.PressedElement, b)) return;
-        float k = 1 + amount * MathF.Sin(Bob.Stepped() * MathF.PI * 2 / period);
+        float k = 1 + amount * MathF.Sin(Puzzle.IdleBeat.Shown * MathF.PI * 2 / period);
         Transform.LocalScale = new Vector3(k, k, 1);
     }
 }
