@@ -15,30 +15,18 @@ namespace BubbleCats.Desktop.PuzzleFrameTests;
 /// </summary>
 public sealed class PuzzleFrameTests : IDisposable
 {
-    private readonly XvfbServer _xvfb;
+    private readonly RaylibWindow _window;
     private readonly DesktopHost _host;
     private readonly string _skip;
 
     public PuzzleFrameTests()
     {
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (!display && XvfbServer.Program == null)
-        {
-            _skip = "No DISPLAY and no Xvfb: the window test needs one of them (apt-get install xvfb).";
-            return;
-        }
-        _xvfb = display ? null : XvfbServer.Start();
-        if (_xvfb != null) NativeEnvironment.SetDefault("DISPLAY", _xvfb.Display);
-        NativeEnvironment.SetDefault("LP_NUM_THREADS", Program.DefaultRasterThreads);
-        _host = new DesktopHost(PresentMode.Direct);
-        _host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
+        _window = new RaylibWindow();
+        _host = _window.Host;
+        _skip = _window.SkipReason;
     }
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        _xvfb?.Dispose();
-    }
+    public void Dispose() => _window.Dispose();
 
     private static Vector2 ScreenOf(Vector3 world)
     {

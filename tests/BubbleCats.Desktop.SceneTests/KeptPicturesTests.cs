@@ -13,7 +13,7 @@ namespace BubbleCats.Desktop.SceneTests;
 /// </summary>
 public sealed class KeptPicturesTests : IDisposable
 {
-    private readonly XvfbServer _xvfb;
+    private readonly RaylibWindow _window;
     private readonly DesktopHost _host;
     private readonly string _skip;
     private readonly ITestOutputHelper _output;
@@ -21,24 +21,12 @@ public sealed class KeptPicturesTests : IDisposable
     public KeptPicturesTests(ITestOutputHelper output)
     {
         _output = output;
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (!display && XvfbServer.Program == null)
-        {
-            _skip = "No DISPLAY and no Xvfb: the window test needs one of them (apt-get install xvfb).";
-            return;
-        }
-        _xvfb = display ? null : XvfbServer.Start();
-        if (_xvfb != null) NativeEnvironment.SetDefault("DISPLAY", _xvfb.Display);
-        NativeEnvironment.SetDefault("LP_NUM_THREADS", Program.DefaultRasterThreads);
-        _host = new DesktopHost(PresentMode.Direct);
-        _host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
+        _window = new RaylibWindow();
+        _host = _window.Host;
+        _skip = _window.SkipReason;
     }
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        _xvfb?.Dispose();
-    }
+    public void Dispose() => _window.Dispose();
 
     [SkippableFact]
     public void A_second_level_and_a_second_room_visit_paint_no_picture_again()

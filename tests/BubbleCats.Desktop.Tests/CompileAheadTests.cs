@@ -36,17 +36,9 @@ public class CompileAheadTests
         foreach (var name in psi.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
             psi.Environment.Remove(name);
         foreach (var (name, value) in env) psi.Environment[name] = value;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not end within {timeoutSeconds} s");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var (exitCode, stdout, stderr) = GameProcess.RunToEnd(psi, timeoutSeconds,
+            _ => $"{file} {string.Join(' ', args)} did not end within {timeoutSeconds} s");
+        return (exitCode, stdout + stderr);
     }
 
     private static string[] Files(string dir) =>

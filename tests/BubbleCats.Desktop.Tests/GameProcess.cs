@@ -56,6 +56,18 @@ public static class GameProcess
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         var watch = Stopwatch.StartNew();
+        var (exitCode, stdout, stderr) = RunToEnd(psi, timeoutSeconds,
+            err => $"The game did not end within {timeoutSeconds} s. stderr: {err}");
+        return new Result(exitCode, stdout, stderr, watch.Elapsed);
+    }
+
+    /// <summary>
+    /// Starts <paramref name="psi"/> (its outputs redirected) and waits for it to end, reading both outputs;
+    /// past the time limit the process tree is killed and a <see cref="TimeoutException"/> is thrown
+    /// with the message <paramref name="timedOut"/> makes from what the process wrote to stderr.
+    /// </summary>
+    internal static (int ExitCode, string StdOut, string StdErr) RunToEnd(ProcessStartInfo psi, int timeoutSeconds, Func<string, string> timedOut)
+    {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -63,9 +75,9 @@ public static class GameProcess
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            throw new TimeoutException($"The game did not end within {timeoutSeconds} s. stderr: {stderr.Result}");
+            throw new TimeoutException(timedOut(stderr.Result));
         }
         p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result, watch.Elapsed);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

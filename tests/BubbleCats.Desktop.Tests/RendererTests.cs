@@ -17,14 +17,21 @@ public class RendererTests : IClassFixture<RaylibWindow>
 
     public RendererTests(RaylibWindow window) { _window = window; }
 
+    /// <summary>Skips the test without a window; otherwise the shared host, as a test expects to find it.</summary>
+    private DesktopHost OpenHost()
+    {
+        Skip.If(_window.Host == null, _window.SkipReason);
+        _window.Reset();
+        return _window.Host;
+    }
+
     private static bool Near((byte r, byte g, byte b, byte a) px, int r, int g, int b, int tolerance = 40) =>
         Math.Abs(px.r - r) <= tolerance && Math.Abs(px.g - g) <= tolerance && Math.Abs(px.b - b) <= tolerance;
 
     [SkippableFact]
     public void The_check_scenes_draw_sprites_lines_interface_and_lit_meshes_where_they_belong()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        _window.Reset();
+        OpenHost();
 
         using var tmp = new TempFolder();
         string direct = tmp.File("window.png"), target = tmp.File("target.png");
@@ -229,9 +236,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
     [SkippableFact]
     public void Moving_things_are_drawn_over_the_kept_still_view_and_its_depth_as_a_whole_redraw_draws_them()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        _window.Reset();
-        var host = _window.Host;
+        var host = OpenHost();
         var renderer = RaylibRenderer.Current;
         Assert.NotNull(renderer);
         using var tmp = new TempFolder();
@@ -351,9 +356,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
     [SkippableFact]
     public void A_kept_picture_goes_when_its_kind_of_frame_is_not_drawn_for_a_while_and_comes_back_the_same()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        _window.Reset();
-        var host = _window.Host;
+        var host = OpenHost();
         var renderer = RaylibRenderer.Current;
         Assert.NotNull(renderer);
         using var tmp = new TempFolder();
@@ -415,9 +418,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
     [SkippableFact]
     public void A_closed_3D_scene_is_let_go_of_once_the_next_scene_has_been_up_a_few_seconds()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        _window.Reset();
-        var host = _window.Host;
+        var host = OpenHost();
         var renderer = RaylibRenderer.Current;
         Assert.NotNull(renderer);
         try
@@ -467,9 +468,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
     [SkippableFact]
     public void Pictures_painted_ahead_for_a_closed_scenes_panels_are_dropped_and_those_for_the_open_scene_or_one_to_come_wait()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        _window.Reset();
-        var host = _window.Host;
+        var host = OpenHost();
         var renderer = RaylibRenderer.Current;
         Assert.NotNull(renderer);
         string first = "ahead-first-" + Guid.NewGuid().ToString("N")[..6], second = "ahead-second-" + first[^6..], coming = "ahead-coming-" + first[^6..];
@@ -502,9 +501,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
     [SkippableFact]
     public void The_kept_puzzle_layer_draws_a_shot_a_burst_and_a_scroll_as_a_whole_redraw_does()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        _window.Reset();
-        var host = _window.Host;
+        var host = OpenHost();
         var renderer = RaylibRenderer.Current;
         Assert.NotNull(renderer);
         using var tmp = new TempFolder();
@@ -630,9 +627,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
     [SkippableFact]
     public void A_creeping_aim_line_drawn_from_the_kept_layer_shows_on_screen_as_a_whole_redraw_does()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        _window.Reset();
-        var host = _window.Host;
+        var host = OpenHost();
         var renderer = RaylibRenderer.Current;
         Assert.NotNull(renderer);
         try
@@ -717,9 +712,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
     [SkippableFact]
     public void Things_moving_under_a_still_camera_are_drawn_every_other_frame_and_any_other_change_at_once()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        _window.Reset();
-        var host = _window.Host;
+        var host = OpenHost();
         using var tmp = new TempFolder();
         try
         {
@@ -972,9 +965,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
     [SkippableFact]
     public void A_released_picture_registered_again_is_baked_from_its_new_recipe()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        _window.Reset();
-        var host = _window.Host;
+        var host = OpenHost();
         using var tmp = new TempFolder();
         RegisterReleaseCheck(BubbleCats.Engine.Rendering.Color.red);
         host.World.SceneManager.Register(ReleaseScene, _ =>
@@ -1018,9 +1009,7 @@ public class RendererTests : IClassFixture<RaylibWindow>
     [SkippableFact]
     public void Pictures_started_early_after_the_window_opened_are_taken_over_and_painted_once()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        _window.Reset();
-        var host = _window.Host;
+        var host = OpenHost();
         using var tmp = new TempFolder();
         const string scene = "EarlyPictureCheck", picture = "early-check";
         int paints = 0;
