@@ -297,6 +297,9 @@ public sealed class DesktopHost : IHost
     /// <summary>Starts painting these pictures on worker threads (those not painted yet), for a scene to come: they wait until shown.</summary>
     public void PaintAhead(IEnumerable<string> names) => _renderer?.PaintAhead(names, keep: true);
 
+    /// <summary>Starts rasterising the text's atlases not loaded yet on a worker thread (see <see cref="FontSet.PrepareAhead"/>).</summary>
+    public void PrepareFontsAhead() => _renderer?.Fonts.PrepareAhead();
+
     /// <summary>Closes the window before anything was drawn in it (the run ends, or another window takes its place).</summary>
     public void CloseWindow()
     {

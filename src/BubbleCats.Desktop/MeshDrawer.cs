@@ -22,7 +22,7 @@ namespace BubbleCats.Desktop;
 /// changed in the last <see cref="MovingFrames"/> frames counts as moving, the rest as still, so a
 /// pass can be drawn in two portions (<see cref="Portion"/>) and its still portion kept in a texture.
 /// </summary>
-internal sealed unsafe class MeshDrawer : IDisposable
+internal sealed unsafe partial class MeshDrawer : IDisposable
 {
     // rlgl's cull face modes. Engine meshes wind clockwise on screen (see Mesh), so GL's
     // counter-clockwise "front" is their back.
@@ -117,12 +117,12 @@ internal sealed unsafe class MeshDrawer : IDisposable
     private readonly Dictionary<EMesh, Upload> _uploads = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reported = new();
     private readonly Texture2D _shadow;
-    private Shader _shader;
-    private RMaterial _material;
+    // Most of the room is plain colour (its meshes take the white picture): those are drawn by a
+    // program that samples no picture, which costs the software rasteriser a good third less per
+    // pixel and gives the very same colours (a white texel is exactly 1 in every channel).
+    private Lighting _textured, _plain;
     private bool _ready;
     private int _frame;
-    private int _locBase, _locEmission, _locUnlit, _locLit, _locLightDir, _locLightColor, _locSky, _locGround, _locWrap,
-        _locRimColor, _locRimPower, _locViewPos, _locViewDir, _locOrtho;
     // The frame's lighting, read once in Begin.
     private Vector3 _lightDir, _lightColor, _sky, _ground, _rimColor;
     private float _wrap, _rimPower;
@@ -456,16 +456,9 @@ internal sealed unsafe class MeshDrawer : IDisposable
     {
         if (from >= to) return;
         Rlgl.EnableBackfaceCulling();
-        SetVec3(_locLightDir, _lightDir);
-        SetVec3(_locLightColor, _lightColor);
-        SetVec3(_locSky, _sky);
-        SetVec3(_locGround, _ground);
-        SetVec3(_locRimColor, _rimColor);
-        SetFloat(_locWrap, _wrap);
-        SetFloat(_locRimPower, _rimPower);
-        SetVec3(_locViewPos, pass.Position);
-        SetVec3(_locViewDir, pass.Forward);
-        SetFloat(_locOrtho, pass.Orthographic ? 1f : 0f);
+        _textured.SetFrame(this, in pass);
+        _plain?.SetFrame(this, in pass);
+        uint white = _textures.White.Id;
         int drawn = 0;
         Rlgl.DisableColorBlend();
         bool blending = false;
@@ -481,13 +474,11 @@ internal sealed unsafe class MeshDrawer : IDisposable
                 else { Rlgl.DisableColorBlend(); Rlgl.EnableDepthMask(); }
             }
             Rlgl.SetCullFace(it.Mirrored ? CullGlBack : CullGlFront);
-            SetVec4(_locBase, it.Color);
-            SetVec3(_locEmission, it.Emission);
-            SetFloat(_locUnlit, it.Unlit ? 1f : 0f);
-            SetFloat(_locLit, it.Lit ? 1f : 0f);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = it.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(it.World));
-            drawn++;
+            var program = it.Texture == white && _plain != null && UsePlainProgram ? _plain : _textured;
+            if (program == _plain) LastPlainCount++;
+            program.SetItem(in it);
+            Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(it.World));
+            if (++drawn % MeshesPerHandOver == 0) HandOverToRasteriser();
         }
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
@@ -518,7 +509,13 @@ internal sealed unsafe class MeshDrawer : IDisposable
     }
 
     /// <summary>Starts counting the meshes of a new frame.</summary>
-    public void BeginDraw() => LastMeshCount = 0;
+    public void BeginDraw() => LastMeshCount = LastPlainCount = 0;
+
+    /// <summary>Meshes of the last frame drawn by the plain-colour program.</summary>
+    public int LastPlainCount { get; private set; }
+
+    /// <summary>When false, every mesh takes the textured program (to compare the two; the picture is the same).</summary>
+    public bool UsePlainProgram { get; set; } = true;
 
     private bool TryUpload(EMesh mesh, out RMesh gpu)
     {
@@ -609,39 +606,111 @@ internal sealed unsafe class MeshDrawer : IDisposable
         }
     }
 
+    // Software GL fills pixels on its own threads, but only from the moment it is told to (a flush or
+    // the swap): without that, those threads wait while this one sets up every mesh of the room,
+    // and this one waits while they fill. Handing over every few meshes lets the two overlap,
+    // which takes a millisecond or more off each frame of a camera flight. The picture is the same.
+    private const int MeshesPerHandOver = 8;
+    private static bool _canFlush = true;
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
+
+    private static void HandOverToRasteriser()
+    {
+        if (!_canFlush) return;
+        Rlgl.DrawRenderBatchActive();
+        try { GlFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _canFlush = false; }
+    }
+
     private bool EnsureShader()
     {
-        if (_ready) return _shader.Id != 0;
+        if (_ready) return _textured != null;
         _ready = true;
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        _textured = Lighting.Load(VertexShader, FragmentShader, textured: true);
+        if (_textured == null)
         {
             Log.Error("The 3D shader did not compile: meshes are not drawn");
-            _shader = default;
             return false;
         }
-        _locBase = Raylib.GetShaderLocation(_shader, "baseColor");
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _locLit = Raylib.GetShaderLocation(_shader, "lit");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locSky = Raylib.GetShaderLocation(_shader, "ambientSky");
-        _locGround = Raylib.GetShaderLocation(_shader, "ambientGround");
-        _locWrap = Raylib.GetShaderLocation(_shader, "wrap");
-        _locRimColor = Raylib.GetShaderLocation(_shader, "rimColor");
-        _locRimPower = Raylib.GetShaderLocation(_shader, "rimPower");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locViewDir = Raylib.GetShaderLocation(_shader, "viewDir");
-        _locOrtho = Raylib.GetShaderLocation(_shader, "ortho");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        // Without the plain program every mesh takes the textured one, which draws the same.
+        _plain = Lighting.Load(VertexShader, PlainFragmentShader, textured: false);
+        if (_plain == null) Log.Warning("The plain-colour 3D shader did not compile: plain meshes take the textured one");
         return true;
     }
 
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
-    private void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec4);
-    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float);
+    /// <summary>One compiled lighting program, the material that draws with it and its uniforms' places.</summary>
+    private sealed class Lighting
+    {
+        public Shader Shader;
+        public RMaterial Material;
+        private bool _textured;
+        private int _locBase, _locEmission, _locUnlit, _locLit, _locLightDir, _locLightColor, _locSky, _locGround, _locWrap,
+            _locRimColor, _locRimPower, _locViewPos, _locViewDir, _locOrtho;
+
+        public static Lighting Load(string vertex, string fragment, bool textured)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+            var l = new Lighting { Shader = shader, _textured = textured };
+            l._locBase = Raylib.GetShaderLocation(shader, "baseColor");
+            l._locEmission = Raylib.GetShaderLocation(shader, "emission");
+            l._locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+            l._locLit = Raylib.GetShaderLocation(shader, "lit");
+            l._locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            l._locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            l._locSky = Raylib.GetShaderLocation(shader, "ambientSky");
+            l._locGround = Raylib.GetShaderLocation(shader, "ambientGround");
+            l._locWrap = Raylib.GetShaderLocation(shader, "wrap");
+            l._locRimColor = Raylib.GetShaderLocation(shader, "rimColor");
+            l._locRimPower = Raylib.GetShaderLocation(shader, "rimPower");
+            l._locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            l._locViewDir = Raylib.GetShaderLocation(shader, "viewDir");
+            l._locOrtho = Raylib.GetShaderLocation(shader, "ortho");
+            l.Material = Raylib.LoadMaterialDefault();
+            l.Material.Shader = shader;
+            // The plain program samples nothing: no picture is bound for it.
+            if (!textured) l.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+            return l;
+        }
+
+        /// <summary>The frame's lights and the camera, the same for every mesh of a pass.</summary>
+        public void SetFrame(MeshDrawer d, in Pass pass)
+        {
+            SetVec3(_locLightDir, d._lightDir);
+            SetVec3(_locLightColor, d._lightColor);
+            SetVec3(_locSky, d._sky);
+            SetVec3(_locGround, d._ground);
+            SetVec3(_locRimColor, d._rimColor);
+            SetFloat(_locWrap, d._wrap);
+            SetFloat(_locRimPower, d._rimPower);
+            SetVec3(_locViewPos, pass.Position);
+            SetVec3(_locViewDir, pass.Forward);
+            SetFloat(_locOrtho, pass.Orthographic ? 1f : 0f);
+        }
+
+        public void SetItem(in Item it)
+        {
+            SetVec4(_locBase, it.Color);
+            SetVec3(_locEmission, it.Emission);
+            SetFloat(_locUnlit, it.Unlit ? 1f : 0f);
+            SetFloat(_locLit, it.Lit ? 1f : 0f);
+            if (_textured)
+                Material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = it.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
+        private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+        private void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+        private void SetFloat(int loc, float v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+
+        public void Unload()
+        {
+            // The material's maps only; the shader is ours and its texture belongs to the cache.
+            Raylib.MemFree(Material.Maps);
+            Raylib.UnloadShader(Shader);
+        }
+    }
 
     private static RColor Rl(EColor c)
     {
@@ -729,15 +798,23 @@ void main()
 }
 ";
 
+    // The same colour for meshes that take the white picture, without sampling it.
+    private const string PlainFragmentShader = @"#version 330
+in vec4 fragColor;
+in vec3 fragEmission;
+out vec4 finalColor;
+void main()
+{
+    finalColor = vec4(fragColor.rgb + fragEmission, fragColor.a);
+}
+";
+
     public void Dispose()
     {
         Trim();
-        if (_ready && _shader.Id != 0)
-        {
-            // The material's maps only; the shader is ours and its texture belongs to the cache.
-            Raylib.MemFree(_material.Maps);
-            Raylib.UnloadShader(_shader);
-        }
+        _textured?.Unload();
+        _plain?.Unload();
+        _textured = _plain = null;
         Raylib.UnloadTexture(_shadow);
     }
 }

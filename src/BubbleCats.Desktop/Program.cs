@@ -247,6 +247,9 @@ public static class Program
                 // when the first level loads held its first frame up by a quarter to half a second.
                 puzzleAhead = true;
                 host.PaintAhead(BubbleCats.Game.Art.BubbleArt.Names);
+                // So are the text's other sizes: a label popping up (the room's Start as the camera comes to
+                // rest) would otherwise rasterise its size in its first frame, 5-7 ms.
+                host.PrepareFontsAhead();
                 CodeWarmer.Start(new[] { typeof(GameBootstrap).Assembly, typeof(World).Assembly },
                     new[] { "BubbleCats.Game.Puzzle", "BubbleCats.Engine.Physics2D", "BubbleCats.Game.Scenes", "BubbleCats.Game" }, threads: 1);
             }

@@ -66,6 +66,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
+
+    /// <summary>The text's atlases.</summary>
+    internal FontSet Fonts => _fonts;
+
     // The 540×960 frame for texture mode and saved frames; made when first needed (a window drawn
     // straight never needs it, and under software GL it holds two full-frame buffers).
     private RenderTexture2D _targetTexture;
@@ -163,6 +167,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame (3D cameras), and meshes uploaded.</summary>
     public int LastMeshCount => _meshes.LastMeshCount;
     public int UploadedMeshes => _meshes.Uploaded;
+
+    /// <summary>Meshes of the last frame drawn by the plain-colour program, and whether it is used (see <see cref="MeshDrawer.UsePlainProgram"/>).</summary>
+    internal int LastPlainMeshCount => _meshes.LastPlainCount;
+    internal bool PlainMeshes { get => _meshes.UsePlainProgram; set => _meshes.UsePlainProgram = value; }
 
     /// <summary>
     /// Frees the uploaded meshes (a scene was left: its meshes are gone, and kept ones upload again
@@ -373,7 +381,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     // See-through things write no depth, so one that holds still does not cover what moves behind
     // it, and a moving blob lands on top of it (the room's only one is the sun patch on the floor).
     private readonly KeptView _kept = new();
-    private bool _keptValid, _keptStillOnly;
+    private bool _keptValid, _keptStillOnly, _keptWarm;
     private ulong _keptDigest, _lastStill;
 
     private enum KeptUse : byte
@@ -428,6 +436,16 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         bool apart = KeepStillApart && _kept.HasDepth;
         bool stillSteady = still == _lastStill;
         _lastStill = still;
+        // The first drawing into the kept picture, and the first restore of its depth, cost the
+        // software rasteriser 20-30 ms of shader building. That is paid once, in the first frames
+        // of the first 3D view (not the window's very first frame), where it is hidden in the
+        // scene's opening, rather than when a camera flight comes to rest before the player's eyes.
+        // The frame looks the same either way.
+        if (!_keptWarm && _drewBefore && apart)
+        {
+            _keptWarm = true;
+            stillSteady = true;
+        }
         bool moving = _meshes.HasMoving(m);
         if (_keptValid && (_keptStillOnly ? apart && _keptDigest == still : _keptDigest == whole))
         {

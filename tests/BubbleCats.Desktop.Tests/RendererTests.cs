@@ -11,7 +11,7 @@ namespace BubbleCats.Desktop.Tests;
 /// window per process, so these tests share it (<see cref="RaylibWindow"/>).
 /// </summary>
 [Collection("raylib")]
-public class RendererTests : IClassFixture<RaylibWindow>
+public partial class RendererTests : IClassFixture<RaylibWindow>
 {
     private readonly RaylibWindow _window;
 
