@@ -17,6 +17,7 @@ public sealed class CommandLine
         "  --seed N            seed of the game's random numbers\n" +
         "  --autoplay          the built-in player plays the level (default: level 1) to its end; prints one JSON line (puzzle scene only)\n" +
         "  --stats             every 5 s print fps, frame times, CPU, memory and frames drawn to stdout\n" +
+        "  --stats-every N     the same every N seconds (1 to 60)\n" +
         "  --help              show this text";
 
     public string ProfilePath { get; private set; }
@@ -27,6 +28,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Seed { get; private set; }
     public bool Stats { get; private set; }
+    /// <summary>Seconds between two lines of <see cref="Stats"/>.</summary>
+    public int StatsSeconds { get; private set; } = 5;
     public bool AutoPlay { get; private set; }
     public bool Help { get; private set; }
 
@@ -49,6 +52,10 @@ public sealed class CommandLine
                 case "--seed": c.Seed = c.Number(args, ref i, int.MinValue); break;
                 case "--headless": c.Headless = true; break;
                 case "--stats": c.Stats = true; break;
+                case "--stats-every":
+                    c.Stats = true;
+                    c.StatsSeconds = c.Number(args, ref i, 1, 60) ?? c.StatsSeconds;
+                    break;
                 case "--autoplay": c.AutoPlay = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default: c.Error = $"unknown option '{a}'"; break;

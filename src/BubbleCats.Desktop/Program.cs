@@ -117,7 +117,7 @@ public static class Program
         if (!GameBootstrap.Start(host.World, boot)) return UnknownScene(host.World, cmd.Scene);
         LogFirstScene(boot);
         Log.Info($"Headless run of {(cmd.Frames is int f ? f + " frames" : "frames until the game quits")}");
-        var stats = cmd.Stats ? new FrameStats(Console.Out) : null;
+        var stats = cmd.Stats ? new FrameStats(Console.Out, cmd.StatsSeconds) : null;
         var auto = cmd.AutoPlay ? new AutoPlayDriver(host.Input) : null;
         var watch = Stopwatch.StartNew();
         double last = 0;
@@ -231,7 +231,7 @@ public static class Program
         LogFirstScene(boot);
         Log.Info($"Start-up steps (ms from the start): profile open {profileMs:0}, sound device open {soundMs:0}, first scene built {sceneMs:0}, window open {windowMs:0}, all ready {steps.Elapsed.TotalMilliseconds:0}");
 
-        var stats = cmd.Stats ? new FrameStats(Console.Out) : null;
+        var stats = cmd.Stats ? new FrameStats(Console.Out, cmd.StatsSeconds) : null;
         if (stats != null) host.Timing = line => Console.Out.WriteLine("timing " + line);
         var auto = cmd.AutoPlay ? new AutoPlayDriver(host.Input) : null;
         bool puzzleAhead = false;

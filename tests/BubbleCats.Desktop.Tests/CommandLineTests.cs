@@ -17,7 +17,12 @@ public class CommandLineTests
         Assert.True(c.Headless);
         Assert.Equal(-5, c.Seed);
         Assert.True(c.Stats);
+        Assert.Equal(5, c.StatsSeconds);
         Assert.False(c.Help);
+        var every = CommandLine.Parse(new[] { "--stats-every", "1" });
+        Assert.Null(every.Error);
+        Assert.True(every.Stats);
+        Assert.Equal(1, every.StatsSeconds);
     }
 
     [Theory]
@@ -28,6 +33,9 @@ public class CommandLineTests
     [InlineData("--level", "1.5")]
     [InlineData("--profile")]
     [InlineData("--scene", "--headless")]
+    [InlineData("--stats-every", "0")]
+    [InlineData("--stats-every", "61")]
+    [InlineData("--stats-every", "0.5")]
     public void Malformed_arguments_are_refused(params string[] args)
     {
         Assert.NotNull(CommandLine.Parse(args).Error);
