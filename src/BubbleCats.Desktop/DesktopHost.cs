@@ -366,6 +366,7 @@ public sealed class DesktopHost : IHost
             // then wait out the frame, then read input, as skipped frames do.
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
+            if (_drew) _renderer.AfterShown();
             if (_drew) ReportShown();
             TidyIfDue(idle: false);
             FramePacer.Wait(_fps);

@@ -410,6 +410,43 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// </summary>
     public bool DrawFlightStraight { get; set; } = true;
 
+    /// <summary>
+    /// When true (the default) the kept view of a still portion that changed is drawn after the
+    /// frame is shown (<see cref="AfterShown"/>), the frame itself straight; when false, before the frame, which is drawn from it.
+    /// </summary>
+    public bool KeepAfterShown { get; set; } = true;
+
+    private (bool due, int mesh, RColor clear, ulong digest) _pending;
+
+    /// <summary>
+    /// Called once the frame is shown: draws the kept view held over from the frame (see
+    /// <see cref="KeepAfterShown"/>). The rasteriser fills it on its own threads while the frame
+    /// waits for its time; the next frame puts it back.
+    /// </summary>
+    public void AfterShown()
+    {
+        if (!_pending.due) return;
+        var (_, m, clear, digest) = _pending;
+        _pending = default;
+        if (_passes.Count == 0 || _passes[0].Mesh3D != m || _kept.Width == 0) return;
+        try
+        {
+            _kept.Begin(clear);
+            try
+            {
+                BeginStraightAlphaBlend();
+                _meshes.Draw(m, (0, 0, _kept.Width, _kept.Height), (0, 0, _kept.Width, _kept.Height), MeshDrawer.Portion.Still);
+                Raylib.EndBlendMode();
+            }
+            finally { _kept.End(); }
+            _keptValid = true;
+            _keptStillOnly = true;
+            _keptDigest = digest;
+            KeptViewDraws++;
+        }
+        catch (Exception e) { Report("3D scene", e); _keptValid = false; }
+    }
+
     /// <summary>Times the kept 3D view was drawn again.</summary>
     public int KeptViewDraws { get; private set; }
 
@@ -441,7 +478,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         // of the first 3D view (not the window's very first frame), where it is hidden in the
         // scene's opening, rather than when a camera flight comes to rest before the player's eyes.
         // The frame looks the same either way.
-        if (!_keptWarm && _drewBefore && apart)
+        bool warming = !_keptWarm && _drewBefore && apart;
+        if (warming)
         {
             _keptWarm = true;
             stillSteady = true;
@@ -461,6 +499,17 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             return KeptUse.None;
         }
         bool stillOnly = apart && stillSteady;
+        // The still portion changed and now holds (the camera came to rest, a cat was picked up):
+        // this frame is drawn straight, and the picture of the still portion after it is shown,
+        // while the frame waits for its time. Made now, the frame would wait for the rasteriser
+        // to fill the picture before it could put it back: at the end of a camera flight that
+        // made one frame of 20-28 ms.
+        if (stillOnly && KeepAfterShown && !warming)
+        {
+            _keptValid = false;
+            _pending = (true, m, clear, still);
+            return KeptUse.None;
+        }
         _kept.Begin(clear);
         try
         {

@@ -16,8 +16,8 @@ public class ReadmeTests
     [Fact]
     public void The_options_table_lists_exactly_the_options_of_the_usage()
     {
-        var table = Regex.Matches(Readme(), @"^\| `(--[a-z]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToArray();
-        var usage = Regex.Matches(CommandLine.Usage, @"^  (--[a-z]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToArray();
+        var table = Regex.Matches(Readme(), @"^\| `(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToArray();
+        var usage = Regex.Matches(CommandLine.Usage, @"^  (--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToArray();
         Assert.NotEmpty(usage);
         Assert.Equal(usage, table);
         // Every option of the usage is one the parser knows.
