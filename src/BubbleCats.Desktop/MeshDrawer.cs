@@ -118,7 +118,7 @@ internal sealed unsafe partial class MeshDrawer : IDisposable
     private readonly HashSet<string> _reported = new();
     private readonly Texture2D _shadow;
     // Most of the room is plain colour (its meshes take the white picture): those are drawn by a
-    // program that samples no picture, which costs the software rasteriser a good third less per
+    // program that samples no picture, which costs the software rasteriser about a quarter less per
     // pixel and gives the very same colours (a white texel is exactly 1 in every channel).
     private Lighting _textured, _plain;
     private bool _ready;
@@ -478,7 +478,8 @@ internal sealed unsafe partial class MeshDrawer : IDisposable
             if (program == _plain) LastPlainCount++;
             program.SetItem(in it);
             Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(it.World));
-            if (++drawn % MeshesPerHandOver == 0) HandOverToRasteriser();
+            // The moving portion alone is a few meshes over the kept picture: nothing to overlap there.
+            if (++drawn % MeshesPerHandOver == 0 && portion != Portion.Moving) HandOverToRasteriser();
         }
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
@@ -609,7 +610,7 @@ internal sealed unsafe partial class MeshDrawer : IDisposable
     // Software GL fills pixels on its own threads, but only from the moment it is told to (a flush or
     // the swap): without that, those threads wait while this one sets up every mesh of the room,
     // and this one waits while they fill. Handing over every few meshes lets the two overlap,
-    // which takes a millisecond or more off each frame of a camera flight. The picture is the same.
+    // which takes about a millisecond off each frame of a camera flight. The picture is the same.
     private const int MeshesPerHandOver = 8;
     private static bool _canFlush = true;
 
