@@ -402,6 +402,8 @@ internal sealed unsafe partial class MeshDrawer : IDisposable
             // Drawn over the still picture, a moving blob is tested against the still depth, so
             // furniture in front of it hides it as it would cover it when drawn after.
             DrawItems(in pass, pass.ItemStart, casters, portion);
+            // The moving portion alone is a few meshes over the kept picture: nothing to overlap there.
+            if (portion != Portion.Moving && casters > pass.ItemStart && casters < pass.ItemStart + pass.ItemCount) HandOverToRasteriser();
             DrawBlobs(in pass, portion);
             DrawItems(in pass, casters, pass.ItemStart + pass.ItemCount, portion);
             if (portion != Portion.Still) DrawQuads(in pass);
@@ -478,8 +480,7 @@ internal sealed unsafe partial class MeshDrawer : IDisposable
             if (program == _plain) LastPlainCount++;
             program.SetItem(in it);
             Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(it.World));
-            // The moving portion alone is a few meshes over the kept picture: nothing to overlap there.
-            if (++drawn % MeshesPerHandOver == 0 && portion != Portion.Moving) HandOverToRasteriser();
+            drawn++;
         }
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
@@ -609,9 +610,11 @@ internal sealed unsafe partial class MeshDrawer : IDisposable
 
     // Software GL fills pixels on its own threads, but only from the moment it is told to (a flush or
     // the swap): without that, those threads wait while this one sets up every mesh of the room,
-    // and this one waits while they fill. Handing over every few meshes lets the two overlap,
-    // which takes about a millisecond off each frame of a camera flight. The picture is the same.
-    private const int MeshesPerHandOver = 8;
+    // and this one waits while they fill. Handed over once the floor and walls are set up (most of
+    // the pixels, few meshes), they fill those while this one sets up the furniture and the cats
+    // (most of the meshes): about a millisecond less for each frame of a camera flight, the picture
+    // the same. Once only: each hand-over makes the rasteriser keep another frame's worth of bins,
+    // a few megabytes.
     private static bool _canFlush = true;
 
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
