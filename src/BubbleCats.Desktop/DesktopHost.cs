@@ -122,10 +122,6 @@ public sealed class DesktopHost : IHost
     /// <summary>Times the start-up garbage of a scene was collected and its memory given back.</summary>
     public int Tidied { get; private set; }
 
-    /// <summary>Kilobytes of the shader compiler's code taken out of the resident set so far.</summary>
-    public long CodeReleasedKb => Interlocked.Read(ref _codeReleasedKb);
-    private long _codeReleasedKb;
-
     private void TidyIfDue(bool idle)
     {
         if (_releaseAfter >= 0 && FramesRun >= _releaseAfter && _releasing.IsCompleted)
@@ -162,7 +158,6 @@ public sealed class DesktopHost : IHost
     private void ReleaseCompilerCode(bool log)
     {
         long kb = IdleCodePages.Release(IdleCodePages.ShaderCompiler);
-        Interlocked.Add(ref _codeReleasedKb, kb);
         if (log || kb >= 1024) Log.Info($"Shader compiler's code taken out of memory: {kb / 1024.0:0.0} MB");
     }
 
@@ -366,8 +361,11 @@ public sealed class DesktopHost : IHost
             // then wait out the frame, then read input, as skipped frames do.
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
-            if (_drew) _renderer.AfterShown();
-            if (_drew) ReportShown();
+            if (_drew)
+            {
+                _renderer.AfterShown();
+                ReportShown();
+            }
             TidyIfDue(idle: false);
             FramePacer.Wait(_fps);
             Raylib.PollInputEvents();

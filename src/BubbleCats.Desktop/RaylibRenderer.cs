@@ -179,14 +179,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public void TrimMeshes() => _meshes.Trim();
 
     /// <summary>Starts painting on worker threads those of these pictures that are not baked yet.</summary>
-    public void PaintAhead(IEnumerable<string> names, bool keep = false)
-    {
-        _ahead.Clear();
-        // the cache skips those already known
-        _ahead.AddRange(names);
-        _textures.PaintAhead(_ahead, keep);
-        _ahead.Clear();
-    }
+    public void PaintAhead(IEnumerable<string> names, bool keep = false) => _textures.PaintAhead(names, keep);
 
     /// <summary>Whether the picture is painted, or being painted, ahead and waits to be shown.</summary>
     public bool IsPaintedAhead(string name) => _textures.IsPaintedAhead(name);
@@ -416,7 +409,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// </summary>
     public bool KeepAfterShown { get; set; } = true;
 
-    private (bool due, int mesh, RColor clear, ulong digest) _pending;
+    private (int mesh, RColor clear, ulong digest)? _pending;
 
     /// <summary>
     /// Called once the frame is shown: draws the kept view held over from the frame (see
@@ -425,25 +418,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// </summary>
     public void AfterShown()
     {
-        if (!_pending.due) return;
-        var (_, m, clear, digest) = _pending;
-        _pending = default;
+        if (_pending is not { } pending) return;
+        _pending = null;
+        var (m, clear, digest) = pending;
         if (_passes.Count == 0 || _passes[0].Mesh3D != m || _kept.Width == 0) return;
-        try
-        {
-            _kept.Begin(clear);
-            try
-            {
-                BeginStraightAlphaBlend();
-                _meshes.Draw(m, (0, 0, _kept.Width, _kept.Height), (0, 0, _kept.Width, _kept.Height), MeshDrawer.Portion.Still);
-                Raylib.EndBlendMode();
-            }
-            finally { _kept.End(); }
-            _keptValid = true;
-            _keptStillOnly = true;
-            _keptDigest = digest;
-            KeptViewDraws++;
-        }
+        try { DrawKeptView(m, clear, stillOnly: true, digest); }
         catch (Exception e) { Report("3D scene", e); _keptValid = false; }
     }
 
@@ -507,22 +486,29 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         if (stillOnly && KeepAfterShown && !warming)
         {
             _keptValid = false;
-            _pending = (true, m, clear, still);
+            _pending = (m, clear, still);
             return KeptUse.None;
         }
+        DrawKeptView(m, clear, stillOnly, stillOnly ? still : whole);
+        return stillOnly && moving ? KeptUse.StillAndMoving : KeptUse.Colour;
+    }
+
+    /// <summary>Draws mesh pass <paramref name="m"/> (its still portion, or all of it) into the kept view, which then stands for <paramref name="digest"/>.</summary>
+    private void DrawKeptView(int m, RColor clear, bool stillOnly, ulong digest)
+    {
         _kept.Begin(clear);
         try
         {
             BeginStraightAlphaBlend();
-            _meshes.Draw(m, (0, 0, vp.w, vp.h), (0, 0, vp.w, vp.h), stillOnly ? MeshDrawer.Portion.Still : MeshDrawer.Portion.All);
+            var whole = (0, 0, _kept.Width, _kept.Height);
+            _meshes.Draw(m, whole, whole, stillOnly ? MeshDrawer.Portion.Still : MeshDrawer.Portion.All);
             Raylib.EndBlendMode();
         }
         finally { _kept.End(); }
         _keptValid = true;
         _keptStillOnly = stillOnly;
-        _keptDigest = stillOnly ? still : whole;
+        _keptDigest = digest;
         KeptViewDraws++;
-        return stillOnly && moving ? KeptUse.StillAndMoving : KeptUse.Colour;
     }
 
     /// <summary>The first pass from the kept view: its colour, or its still portion with depth and the moving portion over it.</summary>

@@ -65,7 +65,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// Starts painting, each on a worker thread, the pictures among <paramref name="names"/> that are
     /// not baked yet, so a frame that needs several waits for the slowest instead of all in a row.
     /// </summary>
-    public void PaintAhead(List<string> names, bool keep = false)
+    public void PaintAhead(IEnumerable<string> names, bool keep = false)
     {
         foreach (var name in names)
         {
