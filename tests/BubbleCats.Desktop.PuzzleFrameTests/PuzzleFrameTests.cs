@@ -16,14 +16,12 @@ namespace BubbleCats.Desktop.PuzzleFrameTests;
 public sealed class PuzzleFrameTests : IDisposable
 {
     private readonly RaylibWindow _window;
-    private readonly DesktopHost _host;
-    private readonly string _skip;
+    private DesktopHost _host => _window.Host;
+    private string _skip => _window.SkipReason;
 
     public PuzzleFrameTests()
     {
         _window = new RaylibWindow();
-        _host = _window.Host;
-        _skip = _window.SkipReason;
     }
 
     public void Dispose() => _window.Dispose();

@@ -14,16 +14,14 @@ namespace BubbleCats.Desktop.SceneTests;
 public sealed class KeptPicturesTests : IDisposable
 {
     private readonly RaylibWindow _window;
-    private readonly DesktopHost _host;
-    private readonly string _skip;
+    private DesktopHost _host => _window.Host;
+    private string _skip => _window.SkipReason;
     private readonly ITestOutputHelper _output;
 
     public KeptPicturesTests(ITestOutputHelper output)
     {
         _output = output;
         _window = new RaylibWindow();
-        _host = _window.Host;
-        _skip = _window.SkipReason;
     }
 
     public void Dispose() => _window.Dispose();

@@ -80,7 +80,13 @@ public class IdleCodePagesTests
     [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
 
     private static long ResidentKb(string name) =>
-        IdleCodePages.Find(File.OpenRead("/proc/self/smaps"), name).Sum(m => m.ResidentKb);
+        Listed(name).Sum(m => m.ResidentKb);
+
+    private static List<IdleCodePages.Mapping> Listed(string library)
+    {
+        using var smaps = File.OpenRead("/proc/self/smaps");
+        return IdleCodePages.Find(smaps, library);
+    }
 
     [SkippableFact]
     public void Released_pages_leave_the_resident_set_and_read_back_the_same_while_a_changed_mapping_keeps_its_change()
@@ -111,7 +117,7 @@ public class IdleCodePagesTests
             Marshal.WriteByte(b, 8192, (byte)(bytes[8192] ^ 0xFF));
             Assert.Equal(0, mprotect(b, size, ProtRead));
             Assert.True(ResidentKb(name + "-clean") >= size / 1024 / 2, "the clean mapping should be resident once read");
-            Assert.Empty(IdleCodePages.Find(File.OpenRead("/proc/self/smaps"), name + "-changed"));
+            Assert.Empty(Listed(name + "-changed"));
 
             long released = IdleCodePages.Release(name);
 

@@ -22,8 +22,11 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException($"DISPLAY could not be set to the private Xvfb {_xvfb.Display}");
         NativeEnvironment.SetDefault("LP_NUM_THREADS", Program.DefaultRasterThreads);
         Host = new DesktopHost(PresentMode.Direct);
-        Host.OpenWindow(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf"));
+        Host.OpenWindow(FontPath);
     }
+
+    /// <summary>The game's font as the build copies it next to the tests.</summary>
+    internal static string FontPath => Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf");
 
     public DesktopHost Host { get; }
 
@@ -36,7 +39,14 @@ public sealed class RaylibWindow : IDisposable
         Host.SkipUnchangedFrames = true;
         Host.HalveMovingRate = true;
         Host.RefreshSeconds = 1.0;
-        if (RaylibRenderer.Current is RaylibRenderer r) r.KeepStillApart = true;
+        if (RaylibRenderer.Current is RaylibRenderer r)
+        {
+            r.KeepStillApart = true;
+            r.KeepStill2D = true;
+            r.KeepAfterShown = true;
+            r.PlainMeshes = true;
+            r.IdleViewSeconds = 3;
+        }
     }
 
     public void Dispose()

@@ -12,13 +12,11 @@ namespace BubbleCats.Desktop.Tests;
 // share the one window.)
 public partial class RendererTests
 {
-    private static string FontPath => Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "Comfortaa-Bold.ttf");
-
     [SkippableFact]
     public unsafe void Text_atlases_made_at_once_or_ahead_on_a_worker_are_the_ones_raylibs_own_font_loading_makes()
     {
         Skip.If(_window.Host == null, _window.SkipReason);
-        using var fonts = new FontSet(FontPath);
+        using var fonts = new FontSet(RaylibWindow.FontPath);
         // Asked for before anything is made ahead: made at once on this thread.
         var atOnce = fonts.For(16);
         Assert.Equal(1, fonts.Loaded);
@@ -35,7 +33,7 @@ public partial class RendererTests
         var chars = FontSet.Characters;
         foreach (var (font, size) in new[] { (atOnce, 16), (ahead, 40) })
         {
-            var own = Raylib.LoadFontEx(FontPath, size, chars, chars.Length);
+            var own = Raylib.LoadFontEx(RaylibWindow.FontPath, size, chars, chars.Length);
             try
             {
                 Assert.NotEqual(Raylib.GetFontDefault().Texture.Id, own.Texture.Id);
@@ -64,9 +62,7 @@ public partial class RendererTests
     [SkippableFact]
     public void Plain_colour_meshes_drawn_without_sampling_a_picture_look_exactly_as_through_the_textured_program()
     {
-        Skip.If(_window.Host == null, _window.SkipReason);
-        var host = _window.Host;
-        _window.Reset();
+        var host = OpenHost();
         var renderer = RaylibRenderer.Current;
         using var tmp = new TempFolder();
         try
@@ -91,9 +87,7 @@ public partial class RendererTests
                 renderer.InvalidateSceneCache();
                 host.RunFrame();
                 (plain, all) = (renderer.LastPlainMeshCount, renderer.LastMeshCount);
-                string path = tmp.File(name);
-                Assert.True(host.SaveScreenshot(path));
-                return PngImage.Load(path);
+                return Shot(host, tmp, name);
             }
 
             var mixed = Whole("plain-and-textured.png", out int plainMixed, out int allMixed);
@@ -102,20 +96,12 @@ public partial class RendererTests
             var textured = Whole("textured-only.png", out int plainOff, out int allOff);
             Assert.Equal((0, allMixed), (plainOff, allOff));
 
-            int differing = 0;
-            for (int y = 0; y < mixed.Height; y++)
-            for (int x = 0; x < mixed.Width; x++)
-                if (mixed[x, y] != textured[x, y]) differing++;
-            Assert.Equal(0, differing);
+            Assert.Equal(0, Differing(mixed, textured, 0));
 
-            var s = CheckScene3D.Camera.WorldToScreenPoint(boxed.Transform.Position + new Vector3(0, 0, -0.3f));
-            var px = mixed[(int)MathF.Round(s.X), (int)MathF.Round(960 - s.Y)];
+            var (x, y) = Pixel(CheckScene3D.Camera.WorldToScreenPoint(boxed.Transform.Position + new Vector3(0, 0, -0.3f)));
+            var px = mixed[x, y];
             Assert.True(px.g < 40 && px.r > 40 && px.b > 40, $"the white box with a picture shows {px}, not the picture's red and blue");
         }
-        finally
-        {
-            renderer.PlainMeshes = true;
-            _window.Reset();
-        }
+        finally { _window.Reset(); }
     }
 }

@@ -50,10 +50,6 @@ public partial class RendererTests
             Assert.Equal(0, Differing(shots[true].resting, shots[false].resting, 0));
             Assert.Equal(0, Differing(shots[true].after, shots[false].after, 0));
         }
-        finally
-        {
-            renderer.KeepAfterShown = true;
-            _window.Reset();
-        }
+        finally { _window.Reset(); }
     }
 }

@@ -389,11 +389,7 @@ public partial class RendererTests : IClassFixture<RaylibWindow>
             Assert.False(renderer.HasKeptLayer, "the 2D layer stayed while only 3D frames were drawn");
             Assert.Equal(0, Differing(first, Shot(host, tmp, "idle-3d-again.png"), 0));
         }
-        finally
-        {
-            renderer.IdleViewSeconds = 3;
-            _window.Reset();
-        }
+        finally { _window.Reset(); }
     }
 
     private const string ClosedRoom = "ClosedRoomCheck";
@@ -617,11 +613,7 @@ public partial class RendererTests : IClassFixture<RaylibWindow>
             Assert.Equal(draws + 1, renderer.KeptLayerDraws);
             Assert.Equal(0, Differing(before, Shot(host, tmp, "kept-reloaded.png"), 0));
         }
-        finally
-        {
-            renderer.KeepStill2D = true;
-            _window.Reset();
-        }
+        finally { _window.Reset(); }
     }
 
     [SkippableFact]
@@ -643,44 +635,36 @@ public partial class RendererTests : IClassFixture<RaylibWindow>
 
             // In a window of the frame's own size (letterboxed, the layer sits on whole pixels where a
             // whole redraw may fall between them, so the two are not compared pixel for pixel there).
+            const string size = "540x960";
+            var dir = Vector3.Normalize(new Vector3(0.36f, 0.93f, 0));
+            var dots = new List<SpriteRenderer>();
+            for (int i = 0; i < 8; i++)
             {
-                const string size = "540x960";
-                var dir = Vector3.Normalize(new Vector3(0.36f, 0.93f, 0));
-                var dots = new List<SpriteRenderer>();
-                for (int i = 0; i < 8; i++)
-                {
-                    var dot = KeptLayerCheckScene.AddFalling(new Vector3(-1.5f, -3.2f, 0) + dir * (0.5f * i), Color.white);
-                    dot.size = new Vector2(0.3f, 0.3f);
-                    dots.Add(dot);
-                }
-                host.RunFrame();
-                PngImage earlier = null;
-                for (int i = 1; i <= 6; i++)
-                {
-                    foreach (var d in dots) d.Transform.Position += dir * 0.08f;
-                    host.RunFrame();
-                    Assert.True(host.LastFrameDrawn && renderer.LastFrameUsedKeptLayer, $"{size}, step {i}: drawn {host.LastFrameDrawn}, from the layer {renderer.LastFrameUsedKeptLayer}");
-                    Assert.True(renderer.LastDirtyShare < 0.1f, $"{size}, step {i}: {renderer.LastDirtyShare:P0} drawn again");
-                    if (i % 3 != 0) continue;
-                    var shown = AssertScreenAsWholeRedraw(host, renderer, $"{size}, step {i}");
-                    // The screen is read as it is now: the line has moved since the last look.
-                    if (earlier != null) Assert.True(Differing(earlier, shown, 0) > 0, $"{size}, step {i}: the screen did not change as the dots crept");
-                    earlier = shown;
-                }
-                // Gone: where they were is drawn again.
-                foreach (var d in dots) d.GameObject.SetActive(false);
-                host.RunFrame();
-                Assert.True(renderer.LastFrameUsedKeptLayer, $"{size}: the dots' going was drawn whole");
-                AssertScreenAsWholeRedraw(host, renderer, $"{size}, dots gone");
+                var dot = KeptLayerCheckScene.AddFalling(new Vector3(-1.5f, -3.2f, 0) + dir * (0.5f * i), Color.white);
+                dot.size = new Vector2(0.3f, 0.3f);
+                dots.Add(dot);
             }
+            host.RunFrame();
+            PngImage earlier = null;
+            for (int i = 1; i <= 6; i++)
+            {
+                foreach (var d in dots) d.Transform.Position += dir * 0.08f;
+                host.RunFrame();
+                Assert.True(host.LastFrameDrawn && renderer.LastFrameUsedKeptLayer, $"{size}, step {i}: drawn {host.LastFrameDrawn}, from the layer {renderer.LastFrameUsedKeptLayer}");
+                Assert.True(renderer.LastDirtyShare < 0.1f, $"{size}, step {i}: {renderer.LastDirtyShare:P0} drawn again");
+                if (i % 3 != 0) continue;
+                var shown = AssertScreenAsWholeRedraw(host, renderer, $"{size}, step {i}");
+                // The screen is read as it is now: the line has moved since the last look.
+                if (earlier != null) Assert.True(Differing(earlier, shown, 0) > 0, $"{size}, step {i}: the screen did not change as the dots crept");
+                earlier = shown;
+            }
+            // Gone: where they were is drawn again.
+            foreach (var d in dots) d.GameObject.SetActive(false);
+            host.RunFrame();
+            Assert.True(renderer.LastFrameUsedKeptLayer, $"{size}: the dots' going was drawn whole");
+            AssertScreenAsWholeRedraw(host, renderer, $"{size}, dots gone");
         }
-        finally
-        {
-            renderer.KeepStill2D = true;
-            Raylib_cs.Raylib.SetWindowSize(540, 960);
-            for (int i = 0; i < 3; i++) host.RunFrame();
-            _window.Reset();
-        }
+        finally { _window.Reset(); }
     }
 
     /// <summary>What the screen shows now against the same frame drawn whole; returns what it showed.</summary>

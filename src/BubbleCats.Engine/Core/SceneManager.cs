@@ -155,9 +155,8 @@ public sealed class SceneManager
     private static void RemoveFrom(Scene scene, SceneObject o)
     {
         if (scene == null) return;
-        var roots = scene.Roots;
-        for (int i = roots.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(roots[i], o)) { roots.RemoveAt(i); return; }
+        int i = scene.Roots.LastIndexOf(o);
+        if (i >= 0) scene.Roots.RemoveAt(i);
     }
 
     internal void MakePersistent(SceneObject o)

@@ -20,9 +20,6 @@ public abstract class Collider2D : Component
     private bool _isTrigger;
     private float _bounciness, _friction;
 
-    /// <summary>Bumped by every change of a collider's settings, so a sync with nothing new can stop at once.</summary>
-    internal static int SettingsVersion;
-
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 offset { get => _offset; set { _offset = value; SettingsChanged(); } }
 
@@ -38,7 +35,6 @@ public abstract class Collider2D : Component
     /// <summary>A setting changed: the next sync looks at this collider (a registered one) again.</summary>
     private protected void SettingsChanged()
     {
-        SettingsVersion++;
         if (Registered) Scene.QueueSync(this);
     }
 

@@ -358,18 +358,13 @@ internal sealed class PhysicsScene2D : IFixedStepper
     }
 
     /// <summary>Brings the world up to date with every transform and collider setting changed since the last sync.</summary>
-    private int _syncedTransforms = -1, _syncedSettings = -1, _syncedCount = -1;
-
     public void Sync()
     {
         if (_stepping) return;
         for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
-        // Queries come in bursts (a match flood asks dozens): with no transform or setting changed
-        // since the last pass there is nothing to look at.
-        if (Transform.GlobalVersion == _syncedTransforms && Collider2D.SettingsVersion == _syncedSettings && _colliders.Count == _syncedCount) return;
-        _syncedTransforms = Transform.GlobalVersion;
-        _syncedSettings = Collider2D.SettingsVersion;
-        _syncedCount = _colliders.Count;
+        // Queries come in bursts (a match flood asks dozens): with no transform moved and no setting
+        // changed since the last pass there is nothing to look at.
+        if (_toSync.Count == 0 && _world.MovedColliderTransforms.Count == 0) return;
         // Only colliders whose transform moved or whose settings changed since the last pass can be
         // out of date (a flying shot moves one among a full board's hundreds). They are looked at in
         // the order of the collider list, the order a pass over every collider would take.
@@ -381,11 +376,11 @@ internal sealed class PhysicsScene2D : IFixedStepper
             if (t.ColliderWatchers <= 0 || t.GameObject.IsDestroyed) continue;
             var comps = t.GameObject.Components;
             for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Collider2D c && ReferenceEquals(c.Scene, this)) QueueSync(c);
+                if (comps[k] is Collider2D c) QueueSync(c);
         }
         moved.Clear();
         var list = _toSync;
-        SortByIndex(list);
+        list.Sort(IndexOrder);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -410,19 +405,6 @@ internal sealed class PhysicsScene2D : IFixedStepper
     }
 
     private static readonly Comparison<Collider2D> IndexOrder = static (a, b) => a.Index.CompareTo(b.Index);
-
-    private static void SortByIndex(List<Collider2D> list)
-    {
-        // A step moves a handful: sorted in place without the library sort's delegate per call.
-        if (list.Count > 32) { list.Sort(IndexOrder); return; }
-        for (int i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Index > c.Index) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = c;
-        }
-    }
 
     public void SyncForQuery() => Sync();
 

@@ -50,7 +50,7 @@ public class Camera : Component
         {
             var list = new List<Camera>(All.Count);
             GetAllCameras(list);
-            return list.ToArray();
+            return list;
         }
     }
 

@@ -28,9 +28,9 @@ public class LinePoint : Component
     protected override void Update()
     {
         if (!drawLine || !drawLine.draw) return;
-        var r = GetComponent<SpriteRenderer>();
         if ((startPoint - nextPoint).LengthSquared() < 1e-10f)
         {
+            var r = GetComponent<SpriteRenderer>();
             if (r) r.Enabled = false;
             return;
         }

@@ -10,10 +10,12 @@ public sealed class ColliderGridTests : PhysicsTest
     /// <summary>
     /// Boxes (some turned, some stretched and moved off their object), circles, triggers, switched-off
     /// colliders and colliders on other layers, scattered over a field with a few on top of each other.
+    /// Returns them in the order they were made.
     /// </summary>
-    private static void Scatter(int seed)
+    private static List<Collider2D> Scatter(int seed)
     {
         var rng = new Random(seed);
+        var made = new List<Collider2D>();
         for (int i = 0; i < 160; i++)
         {
             float x = (float)(rng.NextDouble() * 12 - 6), y = (float)(rng.NextDouble() * 8 - 4);
@@ -29,7 +31,9 @@ public sealed class ColliderGridTests : PhysicsTest
                 c = b;
             }
             if (rng.Next(8) == 0) c.Enabled = false;
+            made.Add(c);
         }
+        return made;
     }
 
     [Theory]
@@ -66,8 +70,7 @@ public sealed class ColliderGridTests : PhysicsTest
     [InlineData(6)]
     public void Colliders_switched_off_and_on_again_where_they_were_are_no_change(int seed)
     {
-        Scatter(seed);
-        var all = Enumerable.Range(0, 160).Select(i => (SceneObject.Find("c" + i) ?? SceneObject.Find("b" + i)).GetComponent<Collider2D>()).ToList();
+        var all = Scatter(seed);
         var rng = new Random(seed);
         var grid = new ColliderGrid2D(1f);
         var changes = new List<Bounds2D>();

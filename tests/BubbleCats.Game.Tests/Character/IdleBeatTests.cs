@@ -18,16 +18,16 @@ public sealed class IdleBeatTests : CharacterTestBase
         return s;
     }
 
-    /// <summary>
-    /// What the frame shows: every sprite shown and every interface item. A landed pet walks
-    /// across the floor (a move, not an idle animation): its body counts by its own bob and breath.
-    /// </summary>
     private static bool Under(Transform t, Transform root)
     {
         for (; t != null; t = t.Parent) if (t == root) return true;
         return false;
     }
 
+    /// <summary>
+    /// What the frame shows: every sprite shown and every interface item. A landed pet walks
+    /// across the floor (a move, not an idle animation): its body counts by its own bob and breath.
+    /// </summary>
     private static Dictionary<string, string> Look(CubLand pet)
     {
         var look = new Dictionary<string, string>();
@@ -67,7 +67,8 @@ public sealed class IdleBeatTests : CharacterTestBase
             }
             var before = Look(pet);
             var petScale = petBody.LocalScale;
-            var catBody = Cat.GetComponentInChildren<SpriteRenderer>().Transform.LocalToWorld;
+            var catSprite = Cat.GetComponentInChildren<SpriteRenderer>().Transform;
+            var catBody = catSprite.LocalToWorld;
             long beat = IdleBeat.At(Time.unscaledTime);
             int beats = 0, changedOnBeat = 0;
             bool petMoved = false, catMoved = false;
@@ -83,7 +84,7 @@ public sealed class IdleBeatTests : CharacterTestBase
                 if (begun) { beats++; if (changed.Count > 0) changedOnBeat++; }
                 else Assert.True(changed.Count == 0, $"{what}, frame {i}: changed between beats: {string.Join(", ", changed.Take(5))}");
                 petMoved |= petBody.LocalScale != petScale;
-                catMoved |= Cat.GetComponentInChildren<SpriteRenderer>().Transform.LocalToWorld != catBody;
+                catMoved |= catSprite.LocalToWorld != catBody;
                 before = look;
             }
             // 60 frames a second: a beat every other frame, and the board moves on each.

@@ -32,7 +32,6 @@ public class CatPoses : Component
 
     private float _changed, _clock;
     private long _beat = long.MinValue;
-    private bool _fresh = true;
     private Vector3 _baseScale = Vector3.One;
     private bool _scaled;
 
@@ -101,7 +100,8 @@ public class CatPoses : Component
     {
         State = state;
         _changed = 0;
-        _fresh = true;
+        // the next frame shows the new pose, beat or not
+        _beat = long.MinValue;
         if (body) body.sprite = TextureLibrary.Get(PictureOf(state));
     }
 
@@ -113,8 +113,7 @@ public class CatPoses : Component
         _clock += Time.deltaTime;
         _changed += Time.deltaTime;
         // A new pose shows its squash at once; breathing and settling move on the idle beat.
-        if (!IdleBeat.Begun(ref _beat) && !_fresh) return;
-        _fresh = false;
+        if (!IdleBeat.Begun(ref _beat)) return;
         // squash on a change of pose, settling within a quarter second
         float k = MathF.Max(0, 1 - _changed / 0.25f);
         float squash = 0.12f * k * MathF.Cos(_changed * 30f);
