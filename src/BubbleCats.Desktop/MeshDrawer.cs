@@ -271,6 +271,9 @@ internal sealed unsafe partial class MeshDrawer : IDisposable
     /// </summary>
     public ulong StillDigest(int index) => _passes[index].StillDigest;
 
+    /// <summary>The camera's view and projection of a pass.</summary>
+    public Matrix4x4 ViewProjection(int index) => _passes[index].ViewProjection;
+
     /// <summary>Whether the pass has anything to draw over its still portion (moving renderers, their blobs, sprites).</summary>
     public bool HasMoving(int index)
     {

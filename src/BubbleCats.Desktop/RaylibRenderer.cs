@@ -404,10 +404,15 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public bool DrawFlightStraight { get; set; } = true;
 
     /// <summary>
-    /// When true (the default) the kept view of a still portion that changed is drawn after the
-    /// frame is shown (<see cref="AfterShown"/>), the frame itself straight; when false, before the frame, which is drawn from it.
+    /// When true (the default) the kept view of a camera that has just come to rest is drawn after
+    /// the frame is shown (<see cref="AfterShown"/>), the frame itself straight; when false, before
+    /// the frame, which is drawn from it (as it always is when the camera has been still a while).
     /// </summary>
     public bool KeepAfterShown { get; set; } = true;
+
+    // Frames in a row the 3D view's camera has not moved.
+    private Matrix4x4 _lastView;
+    private int _viewStillFrames;
 
     private (int mesh, RColor clear, ulong digest)? _pending;
 
@@ -452,6 +457,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         bool apart = KeepStillApart && _kept.HasDepth;
         bool stillSteady = still == _lastStill;
         _lastStill = still;
+        var view = _meshes.ViewProjection(m);
+        _viewStillFrames = view == _lastView ? _viewStillFrames + 1 : 0;
+        _lastView = view;
         // The first drawing into the kept picture, and the first restore of its depth, cost the
         // software rasteriser 20-30 ms of shader building. That is paid once, in the first frames
         // of the first 3D view (not the window's very first frame), where it is hidden in the
@@ -478,12 +486,13 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             return KeptUse.None;
         }
         bool stillOnly = apart && stillSteady;
-        // The still portion changed and now holds (the camera came to rest, a cat was picked up):
-        // this frame is drawn straight, and the picture of the still portion after it is shown,
-        // while the frame waits for its time. Made now, the frame would wait for the rasteriser
-        // to fill the picture before it could put it back: at the end of a camera flight that
-        // made one frame of 20-28 ms.
-        if (stillOnly && KeepAfterShown && !warming)
+        // The camera has just come to rest: this frame is drawn straight, as the flight's were, and
+        // the picture of the still portion after it is shown, while the frame waits for its time.
+        // Made now, the frame would wait for the rasteriser to fill the picture before it could put
+        // it back: at the end of a camera flight, among frames busy already, that made one frame of
+        // 20-28 ms. Under a camera that has been still (a cat starts or stops moving) the picture is
+        // made here: there a frame has time for it, and drawing it straight as well would cost more.
+        if (stillOnly && KeepAfterShown && !warming && _viewStillFrames <= 3)
         {
             _keptValid = false;
             _pending = (m, clear, still);
